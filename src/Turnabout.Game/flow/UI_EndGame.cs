@@ -1,0 +1,32 @@
+using Turnabout.Platform;
+
+public sealed class UI_EndGame : Component
+{
+    public Action? MenuPressed;
+    public Action? RetryPressed;
+    public Action? ShopPressed;
+    [SceneSet] public UiText LevelText = null!;
+    [SceneSet] public UiText ScoreText = null!;
+    [SceneSet] public UiText HighScoreText = null!;
+    [SceneSet] public UiText PositionText = null!;
+    [SceneSet] public UiText BestResultText = null!;
+    [SceneSet] public UiText TrophiesText = null!;
+    [SceneSet] public UiText CurrentTrophiesText = null!;
+    [SceneSet] public SceneObject MultiplayerWinnerPanel = null!;
+    [SceneSet] public SceneObject MultiplayerNonWinnerPanel = null!;
+    [SceneSet] public SceneObject BestResultPanel = null!;
+    [SceneSet] public SceneObject TrophiesWonPanel = null!;
+    [SceneSet] public SceneObject SinglePlayerPanel = null!;
+    [SceneSet] public SceneObject MultiplayerPanel = null!;
+    [SceneSet] public UiButton RetryButton = null!;
+
+    public void Set(string level, string score, string highScore) => throw new NotImplementedException();
+
+    public void SetMultiPlayer(string position, bool winner, string best, string trophies, bool hasWon, string score, string highScore) => throw new NotImplementedException();
+
+    public void BtnMenu() => MenuPressed?.Invoke();
+
+    public void BtnRetry() => RetryPressed?.Invoke();
+
+    public void BtnShop() => ShopPressed?.Invoke();
+}

@@ -1,0 +1,5 @@
+public sealed class AIPlayer
+{
+    public string Name = "";
+    public int Score;
+}

@@ -1,0 +1,6 @@
+public enum BezierControlPointMode
+{
+    Free = 0,
+    Aligned = 1,
+    Mirrored = 2,
+}

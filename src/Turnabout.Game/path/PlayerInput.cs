@@ -1,0 +1,6 @@
+using Turnabout.Platform;
+
+public sealed class PlayerInput : Component
+{
+    [SceneSet] internal SplineWalker _splineWalker = null!;
+}

@@ -1,0 +1,7 @@
+using Turnabout.Platform;
+
+public struct World
+{
+    public Picture Sprite;
+    public int RequirementValue;
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+
+namespace Turnabout.Platform;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The scene calls the hooks in this order: created (first
+/// time the object is shown), shown (every time it is shown), started (once, before its first frame),
+/// every frame while shown, hidden, and contact started.
+/// </summary>
+public abstract class Component
+{
+    public SceneObject Node { get; internal set; } = null!;
+
+    public Scene Scene => Node.Scene!;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool Registered;
+
+    internal Component CloneRaw()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Created = false;
+        copy.Started = false;
+        copy.Registered = false;
+        return copy;
+    }
+
+    protected internal virtual void OnCreated() { }
+
+    protected internal virtual void OnShown() { }
+
+    protected internal virtual void OnStarted() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnHidden() { }
+
+    protected internal virtual void OnContact(SceneObject other) { }
+
+    /// <summary>
+    /// Called on the copy right after a template was copied; the copy shares every field with the
+    /// original until then. Collections that must not be shared are replaced here.
+    /// </summary>
+    protected internal virtual void OnCopied(Component original) { }
+
+    public T? Sibling<T>() where T : class => Node.Get<T>();
+
+    /// <summary>Starts a timed routine; its first step runs at once.</summary>
+    public Routine Run(IEnumerator body) => Scene.Routines.Start(this, null, body);
+
+    /// <summary>Starts a timed routine under a name that <see cref="Halt"/> can stop.</summary>
+    public Routine Run(string name, IEnumerator body) => Scene.Routines.Start(this, name, body);
+
+    /// <summary>Stops every routine of this component started under <paramref name="name"/>; none running is fine.</summary>
+    public void Halt(string name) => Scene.Routines.Stop(this, name);
+
+    public void HaltAll() => Scene.Routines.StopAll(this);
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Turnabout.Platform;
+
+/// <summary>A mass that takes impulses and then drifts in a straight line: no gravity, no drag.</summary>
+public sealed class Body : Component
+{
+    public float Mass { get; set; } = 1f;
+
+    /// <summary>World units per second.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>An instant push: the velocity changes by impulse / mass.</summary>
+    public void Push(Vector3 impulse) => Velocity += impulse / Mass;
+}
+
+/// <summary>A sphere (a disc in the z = 0 plane) that reports when another volume starts touching it.</summary>
+public sealed class ContactSphere : Component
+{
+    /// <summary>World units, before the object's scale.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    internal int Id;
+    internal Vector3 LastPosition;
+    internal bool HasLastPosition;
+
+    public float WorldRadius
+    {
+        get
+        {
+            var m = Node.WorldMatrix;
+            var sx = new Vector3(m.M11, m.M12, m.M13).Length();
+            var sy = new Vector3(m.M21, m.M22, m.M23).Length();
+            return Radius * MathF.Max(sx, sy);
+        }
+    }
+
+    protected internal override void OnCopied(Component original) => HasLastPosition = false;
+}
+
+/// <summary>
+/// Moves bodies and reports contacts once per touch. The test is swept: two volumes that come within
+/// reach of each other at any moment of the frame touch, so a fast shot cannot jump over the marker.
+/// </summary>
+public sealed class ContactWorld
+{
+    private readonly Scene _scene;
+    private readonly List<Body> _bodies = [];
+    private readonly List<ContactSphere> _volumes = [];
+    private readonly HashSet<long> _touching = [];
+    private readonly List<long> _stale = [];
+    private int _nextId;
+
+    internal ContactWorld(Scene scene) => _scene = scene;
+
+    public int TouchingPairs => _touching.Count;
+
+    internal void Track(Component c)
+    {
+        if (c is Body b)
+            _bodies.Add(b);
+        else if (c is ContactSphere v)
+        {
+            v.Id = ++_nextId;
+            _volumes.Add(v);
+        }
+    }
+
+    internal void Compact()
+    {
+        _bodies.RemoveAll(static b => !b.Registered);
+        _volumes.RemoveAll(static v => !v.Registered);
+    }
+
+    internal void Step(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Registered && b.Node.Exists && b.Node.IsShown && b.Velocity != Vector3.Zero)
+                b.Node.WorldPosition += b.Velocity * dt;
+        }
+
+        for (var i = 0; i < _volumes.Count; i++)
+        {
+            var a = _volumes[i];
+            if (!Live(a))
+                continue;
+            var aNow = a.Node.WorldPosition;
+            var aBefore = a.HasLastPosition ? a.LastPosition : aNow;
+            var aMoves = a.Node.Get<Body>() is not null;
+            for (var j = i + 1; j < _volumes.Count; j++)
+            {
+                var b = _volumes[j];
+                if (!Live(b) || b.Node == a.Node)
+                    continue;
+                if (!aMoves && b.Node.Get<Body>() is null)
+                    continue; // two fixed volumes never report each other
+                var bNow = b.Node.WorldPosition;
+                var bBefore = b.HasLastPosition ? b.LastPosition : bNow;
+                var key = PairKey(a.Id, b.Id);
+                var reach = a.WorldRadius + b.WorldRadius;
+                var swept = ClosestApproach(aBefore - bBefore, aNow - bNow) <= reach;
+                if (swept)
+                {
+                    if (_touching.Add(key))
+                        Report(a, b);
+                }
+                else
+                    _touching.Remove(key);
+            }
+        }
+
+        for (var i = 0; i < _volumes.Count; i++)
+        {
+            var v = _volumes[i];
+            if (!Live(v))
+                continue;
+            v.LastPosition = v.Node.WorldPosition;
+            v.HasLastPosition = true;
+        }
+
+        if (_touching.Count > 0)
+            ForgetGone();
+    }
+
+    /// <summary>The least distance from the origin of the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    internal static float ClosestApproach(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var len2 = d.LengthSquared();
+        var t = len2 < 1e-12f ? 0f : Math.Clamp(-Vector3.Dot(from, d) / len2, 0f, 1f);
+        return (from + (d * t)).Length();
+    }
+
+    private static bool Live(ContactSphere v) => v.Registered && v.Node.Exists && v.Node.IsShown;
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void Report(ContactSphere a, ContactSphere b)
+    {
+        Notify(a.Node, b.Node);
+        Notify(b.Node, a.Node);
+    }
+
+    private void Notify(SceneObject node, SceneObject other)
+    {
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Registered || !node.Exists)
+                continue;
+            try
+            {
+                c.OnContact(other);
+            }
+            catch (Exception e)
+            {
+                _scene.ReportError($"{c.GetType().Name}.OnContact on \"{node.Name}\"", e);
+            }
+        }
+    }
+
+    private void ForgetGone()
+    {
+        // Pairs whose volumes left the scene would otherwise pile up.
+        if (_touching.Count < 64)
+            return;
+        _stale.Clear();
+        foreach (var key in _touching)
+        {
+            int a = (int)(key >> 32), b = (int)(key & 0xFFFFFFFF);
+            if (!HasVolume(a) || !HasVolume(b))
+                _stale.Add(key);
+        }
+        foreach (var key in _stale)
+            _touching.Remove(key);
+    }
+
+    private bool HasVolume(int id)
+    {
+        foreach (var v in _volumes)
+        {
+            if (v.Id == id && Live(v))
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,66 @@
+namespace Turnabout.Platform;
+
+/// <summary>Uniform random numbers for the game's draws.</summary>
+public interface IRandomSource
+{
+    /// <summary>An integer in [min, maxExclusive); min when the range is empty.</summary>
+    int NextInt(int min, int maxExclusive);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    float NextFloat(float min, float max);
+}
+
+/// <summary>A small seedable generator (xoshiro128**), so a seed replays a whole session.</summary>
+public sealed class SeededRandom : IRandomSource
+{
+    private uint _s0, _s1, _s2, _s3;
+
+    public SeededRandom(int seed)
+    {
+        // SplitMix64 spreads the seed over the state so that nearby seeds give unrelated streams.
+        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        _s0 = (uint)Mix(ref z);
+        _s1 = (uint)Mix(ref z);
+        _s2 = (uint)Mix(ref z);
+        _s3 = (uint)Mix(ref z);
+    }
+
+    private static ulong Mix(ref ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        ulong x = z;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
+    private uint Next()
+    {
+        uint result = uint.RotateLeft(_s1 * 5, 7) * 9;
+        uint t = _s1 << 9;
+        _s2 ^= _s0;
+        _s3 ^= _s1;
+        _s1 ^= _s2;
+        _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = uint.RotateLeft(_s3, 11);
+        return result;
+    }
+
+    public int NextInt(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min)
+            return min;
+        ulong span = (ulong)((long)maxExclusive - min);
+        // Multiply-shift maps 32 random bits onto the span with negligible bias for game-sized spans.
+        return (int)(min + (long)((Next() * span) >> 32));
+    }
+
+    public float NextFloat(float min, float max)
+    {
+        // 2^24 + 1 equally spaced steps, so both ends can come up.
+        const uint steps = 1u << 24;
+        uint k = Next() % (steps + 1);
+        return min + ((max - min) * (k / (float)steps));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Turnabout.Platform;
+
+public enum DrawKind : byte
+{
+    Shape,
+    Pixels,
+    Text,
+    /// <summary>Start clipping to the item's rectangle (unturned), until the matching <see cref="ClipEnd"/>.</summary>
+    ClipBegin,
+    ClipEnd,
+}
+
+public enum ButtonLook : byte
+{
+    None,
+    Hover,
+    Press,
+    Focus,
+    Disabled,
+}
+
+/// <summary>One thing to draw, in UI layout units with y up; the host maps these to its window.</summary>
+public struct DrawItem
+{
+    public DrawKind Kind;
+    public Picture? Picture;
+    public Rgba Color;
+    public Vector2 Centre;
+
+    /// <summary>Width and height after scale; a negative width or height mirrors the picture.</summary>
+    public Vector2 Size;
+
+    /// <summary>Degrees, anticlockwise.</summary>
+    public float Rotation;
+
+    public FillMode Fill;
+    public float FillAmount;
+    public bool FillClockwise;
+    public float FillOrigin;
+
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool Bold;
+    public ButtonLook Look;
+}
+
+/// <summary>A frame's drawing, reused from frame to frame so that filling it allocates nothing.</summary>
+public sealed class RenderList
+{
+    private DrawItem[] _items = new DrawItem[256];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
+
+    public ref DrawItem this[int index] => ref _items[index];
+
+    public void Clear() => Count = 0;
+
+    public ref DrawItem Add()
+    {
+        if (Count == _items.Length)
+            Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[Count++];
+        item = default;
+        return ref item;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Collections;
+
+namespace Turnabout.Platform;
+
+/// <summary>What a routine may yield besides null (next frame) and another <see cref="Routine"/> (wait for it).</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+public static class Wait
+{
+    /// <summary>Resume once this much game time has passed.</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+}
+
+/// <summary>A timed routine: a C# iterator that the scene resumes once per frame.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, string? name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        Body = body;
+    }
+
+    internal Component Owner { get; }
+    internal IEnumerator Body { get; }
+    internal double ResumeAt;
+    internal long ResumeFrame;
+    internal Routine? WaitingFor;
+
+    public string? Name { get; }
+
+    public bool Finished { get; internal set; }
+}
+
+/// <summary>Runs the scene's routines once per frame, after the per-frame steps.</summary>
+public sealed class RoutineRunner
+{
+    private readonly Scene _scene;
+    private readonly List<Routine> _live = [];
+
+    internal RoutineRunner(Scene scene) => _scene = scene;
+
+    public int Count => _live.Count;
+
+    internal Routine Start(Component owner, string? name, IEnumerator body)
+    {
+        var routine = new Routine(owner, name, body);
+        _live.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Component owner, string name)
+    {
+        foreach (var r in _live)
+        {
+            if (!r.Finished && r.Owner == owner && r.Name == name)
+                Finish(r);
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _live)
+        {
+            if (!r.Finished && r.Owner == owner)
+                Finish(r);
+        }
+    }
+
+    internal void StopAllOf(SceneObject node)
+    {
+        foreach (var r in _live)
+        {
+            if (!r.Finished && r.Owner.Node == node)
+                Finish(r);
+        }
+    }
+
+    /// <summary>One pass: resumes every routine whose wait is over.</summary>
+    internal void Tick()
+    {
+        // Routines started during the pass wait for the next one: they already ran their first step.
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _live[i];
+            if (r.Finished || r.WaitingFor is not null)
+                continue;
+            // Game time can stand still (a paused or zero-length frame), so "next frame" counts frames.
+            if (_scene.FrameNumber < r.ResumeFrame || _scene.Time + 1e-6 < r.ResumeAt)
+                continue;
+            Advance(r);
+        }
+        _live.RemoveAll(static r => r.Finished);
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _scene.Log.Write($"A routine of {r.Owner.GetType().Name} on \"{r.Owner.Node.Name}\" failed and was stopped: {e}");
+            more = false;
+        }
+
+        if (r.Finished)
+            return; // it stopped itself (or its owner) while running
+        if (!more)
+        {
+            Finish(r);
+            return;
+        }
+
+        r.ResumeFrame = _scene.FrameNumber + 1;
+        r.ResumeAt = 0;
+        switch (r.Body.Current)
+        {
+            case WaitSeconds w:
+                r.ResumeAt = _scene.Time + w.Seconds;
+                break;
+            case Routine other when !other.Finished:
+                r.WaitingFor = other;
+                break;
+            default:
+                // Next frame (null), or an awaited routine that has already ended.
+                break;
+        }
+    }
+
+    private void Finish(Routine r)
+    {
+        r.Finished = true;
+        // Whoever waited on this routine carries on in the same pass.
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var w = _live[i];
+            if (w.WaitingFor == r && !w.Finished)
+            {
+                w.WaitingFor = null;
+                Advance(w);
+            }
+        }
+    }
+}

@@ -1,0 +1,538 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Turnabout.Platform;
+
+/// <summary>
+/// Every object of the running game, the engine's services, and the frame. One scene lives for the
+/// whole process; loading a build replaces its objects, except those kept across loads.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<SceneObject> _pendingRemoval = [];
+    private readonly List<SceneObject> _builtRoots = [];
+    private readonly Dictionary<int, Action<Scene>> _builds = [];
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly Dictionary<Type, FieldInfo[]> _referenceFields = [];
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private int _pendingLoad = -1;
+    private bool _building;
+
+    public Scene(SceneServices? services = null)
+    {
+        services ??= new SceneServices();
+        Random = services.Random;
+        Saved = services.Saved;
+        Log = services.Log;
+        Haptics = services.Haptics;
+        Audio = services.Audio;
+        Ads = services.Ads;
+        Routines = new RoutineRunner(this);
+        Contacts = new ContactWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public IRandomSource Random { get; }
+    public ISavedIntegers Saved { get; }
+    public GameLog Log { get; }
+    public IHaptics Haptics { get; }
+    public IAudioOutput Audio { get; }
+    public IAdMediationService? Ads { get; }
+    public RoutineRunner Routines { get; }
+    public ContactWorld Contacts { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Something drawn over the whole game that takes the input and stops game time while it is up (a full-screen ad).</summary>
+    public IFrameOverlay? Overlay { get; set; }
+
+    /// <summary>Width and height of the UI in layout units.</summary>
+    public float UiWidth { get; set; } = 1080f;
+
+    public float UiHeight { get; set; } = 1920f;
+
+    /// <summary>
+    /// The longest frame the scene will simulate. Hosts pass shorter frames still; this only keeps a
+    /// test's or a stalled machine's huge frame from breaking per-frame rules.
+    /// </summary>
+    public float MaxFrameTime { get; set; } = 0.25f;
+
+    /// <summary>Game time of the current frame, in seconds.</summary>
+    public float FrameTime { get; private set; }
+
+    /// <summary>Game time since the scene was made, in seconds.</summary>
+    public double Time { get; private set; }
+
+    public long FrameNumber { get; private set; }
+
+    public FrameInput Input { get; private set; }
+
+    /// <summary>Errors caught from components and routines; each was written to the log.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>The build loaded last.</summary>
+    public int BuildIndex { get; private set; } = -1;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public int ComponentCount => _components.Count;
+
+    public bool OnMainThread => Environment.CurrentManagedThreadId == _mainThread;
+
+    public void RegisterBuild(int index, Action<Scene> build) => _builds[index] = build;
+
+    /// <summary>Replaces the scene's objects with build <paramref name="index"/> at the end of this frame.</summary>
+    public void Load(int index) => _pendingLoad = index;
+
+    /// <summary>Replaces the scene's objects with build <paramref name="index"/> now (start-up and tests).</summary>
+    public void LoadNow(int index)
+    {
+        _pendingLoad = -1;
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.KeptAcrossLoads)
+                Discard(root);
+        }
+        CompactComponents();
+
+        _building = true;
+        _builtRoots.Clear();
+        try
+        {
+            if (!_builds.TryGetValue(index, out var build))
+                throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this build index.");
+            build(this);
+        }
+        finally
+        {
+            _building = false;
+        }
+        BuildIndex = index;
+        foreach (var root in _builtRoots.ToArray())
+        {
+            if (root.Exists && root.IsShown)
+                Activate(root);
+        }
+        _builtRoots.Clear();
+        RunPendingStarts();
+    }
+
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, this);
+        if (parent is null)
+            AttachRoot(o);
+        else
+            parent.AddChildRaw(o);
+        return o;
+    }
+
+    /// <summary>A template: an object outside the scene that <see cref="Copy(SceneObject, Vector3, Quaternion)"/> copies.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, null);
+
+    /// <summary>A template's child, also outside the scene.</summary>
+    public static SceneObject CreateTemplateChild(SceneObject template, string name)
+    {
+        var o = new SceneObject(name, null);
+        template.AddChildRaw(o);
+        return o;
+    }
+
+    /// <summary>A copy of <paramref name="template"/> as a new root object at a world position and rotation.</summary>
+    public SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var copy = CopyTree(template, null);
+        copy.Position = position;
+        copy.Rotation = rotation;
+        return Welcome(copy);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> hung under <paramref name="parent"/>, keeping its local placement.</summary>
+    public SceneObject Copy(SceneObject template, SceneObject parent)
+    {
+        var copy = CopyTree(template, parent);
+        return Welcome(copy);
+    }
+
+    /// <summary>Removes an object with everything under it at the end of the frame; it stops existing at once.</summary>
+    public void Remove(SceneObject node)
+    {
+        if (!node.Exists || node.Scene != this)
+            return;
+        MarkGone(node);
+        _pendingRemoval.Add(node);
+    }
+
+    /// <summary>Keeps a root object (and what hangs under it) when another build is loaded.</summary>
+    public void Keep(SceneObject node)
+    {
+        var root = node;
+        while (root.Parent is not null)
+            root = root.Parent;
+        root.KeptAcrossLoads = true;
+    }
+
+    /// <summary>The first component of a type on a shown object, in the order the components were added.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.Registered && c.Node.Exists && c.Node.IsShown)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>
+    /// One frame: posted work, input and UI, contacts, per-frame steps, routines, then removals and a
+    /// pending load.
+    /// </summary>
+    public void Step(float frameTime, FrameInput input = default)
+    {
+        FrameNumber++;
+        var dt = float.IsFinite(frameTime) && frameTime > 0f ? MathF.Min(frameTime, MaxFrameTime) : 0f;
+
+        while (_posted.TryDequeue(out var action))
+            Guard(action, "posted work");
+
+        if (Overlay is not null && Overlay.Capture(dt, input))
+        {
+            // The overlay owns the screen: the game sees neither time nor input.
+            dt = 0f;
+            input = default;
+        }
+
+        FrameTime = dt;
+        Time += dt;
+        Input = input;
+
+        Ui.HandleInput(input);
+        Contacts.Step(dt);
+        RunPendingStarts();
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.Registered && c.Node.Exists && c.Node.IsShown)
+                Call(c, Hook.Frame);
+        }
+
+        Routines.Tick();
+        FinishRemovals();
+        if (_pendingLoad >= 0)
+            LoadNow(_pendingLoad);
+    }
+
+    /// <summary>Fills <paramref name="list"/> with this frame's drawing, world first, then the UI.</summary>
+    public void Render(RenderList list) => Renderer.Fill(this, list);
+
+    internal IEnumerable<Component> AllComponents => _components;
+
+    internal List<Component> ComponentList => _components;
+
+    internal List<SpriteView> SpriteScratch { get; } = [];
+
+    internal void AttachRoot(SceneObject o)
+    {
+        _roots.Add(o);
+        if (_building)
+            _builtRoots.Add(o);
+    }
+
+    internal void DetachRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Registered = true;
+        _components.Add(c);
+        Contacts.Track(c);
+        if (!_building && c.Node.Exists && c.Node.IsShown && !IsUnderConstruction(c.Node))
+            Wake(c);
+    }
+
+    internal void OnVisibilityChanged(SceneObject node, bool nowShown)
+    {
+        if (_building || IsUnderConstruction(node))
+            return;
+        if (nowShown)
+            Activate(node);
+        else
+            Deactivate(node);
+    }
+
+    internal void ReportError(string where, Exception e)
+    {
+        ErrorCount++;
+        Log.Write($"Error in {where}: {e}");
+    }
+
+    private enum Hook
+    {
+        Created,
+        Shown,
+        Started,
+        Frame,
+        Hidden,
+    }
+
+    private void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: c.OnCreated(); break;
+                case Hook.Shown: c.OnShown(); break;
+                case Hook.Started: c.OnStarted(); break;
+                case Hook.Frame: c.OnFrame(); break;
+                case Hook.Hidden: c.OnHidden(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportError($"{c.GetType().Name}.{hook} on \"{c.Node.Name}\"", e);
+        }
+    }
+
+    private void Guard(Action action, string where)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportError(where, e);
+        }
+    }
+
+    // A copy is welcomed into the scene in one piece; until then its components must not wake.
+    private SceneObject? _constructing;
+
+    private bool IsUnderConstruction(SceneObject node)
+    {
+        if (_constructing is null)
+            return false;
+        for (var o = node; o is not null; o = o.Parent)
+        {
+            if (o == _constructing)
+                return true;
+        }
+        return false;
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            Call(c, Hook.Created);
+        }
+        if (!c.Registered || !c.Node.Exists || !c.Node.IsShown)
+            return;
+        Call(c, Hook.Shown);
+        if (!c.Started)
+            _pendingStart.Add(c);
+    }
+
+    private void Activate(SceneObject node)
+    {
+        if (!node.Exists || !node.IsSelfShown)
+            return;
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (!node.IsShown)
+                return; // a component hid its own object while waking
+            Wake(comps[i]);
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            Activate(children[i]);
+    }
+
+    private void Deactivate(SceneObject node)
+    {
+        if (!node.IsSelfShown)
+            return; // it was not shown before either
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            Routines.StopAll(c);
+            if (c.Created)
+                Call(c, Hook.Hidden);
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            Deactivate(children[i]);
+    }
+
+    private void RunPendingStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.Registered || !c.Node.Exists)
+                continue;
+            if (!c.Node.IsShown)
+                continue; // starts when it is next shown
+            c.Started = true;
+            Call(c, Hook.Started);
+        }
+        _pendingStart.RemoveAll(static c => c.Started || !c.Registered);
+    }
+
+    private static void MarkGone(SceneObject node)
+    {
+        node.Exists = false;
+        foreach (var child in node.Children)
+            MarkGone(child);
+    }
+
+    private void FinishRemovals()
+    {
+        if (_pendingRemoval.Count == 0)
+            return;
+        for (var i = 0; i < _pendingRemoval.Count; i++)
+            Discard(_pendingRemoval[i]);
+        _pendingRemoval.Clear();
+        CompactComponents();
+    }
+
+    /// <summary>Takes an object out of the scene now: hidden hooks, routines stopped, components dropped.</summary>
+    private void Discard(SceneObject node)
+    {
+        if (node.Scene != this)
+            return;
+        var wasShown = IsShownIgnoringExistence(node);
+        MarkGone(node);
+        Unhook(node, wasShown);
+        if (node.Parent is null)
+            DetachRoot(node);
+        else
+        {
+            node.Parent.RemoveChildRaw(node);
+            node.ClearParentRaw();
+        }
+    }
+
+    private static bool IsShownIgnoringExistence(SceneObject node) => node.IsShown;
+
+    private void Unhook(SceneObject node, bool shown)
+    {
+        shown &= node.IsSelfShown;
+        foreach (var c in node.Components)
+        {
+            Routines.StopAll(c);
+            if (shown && c.Created && c.Registered)
+                Call(c, Hook.Hidden);
+            c.Registered = false;
+        }
+        foreach (var child in node.Children)
+            Unhook(child, shown);
+        node.Scene = null;
+    }
+
+    private void CompactComponents()
+    {
+        _components.RemoveAll(static c => !c.Registered);
+        Contacts.Compact();
+    }
+
+    private SceneObject CopyTree(SceneObject template, SceneObject? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<(Component Copy, Component Original)>();
+        var root = CloneNode(template, parent, map, copies);
+        foreach (var (copy, original) in copies)
+        {
+            RemapReferences(copy, map);
+            copy.OnCopied(original);
+        }
+        return root;
+    }
+
+    private SceneObject CloneNode(SceneObject source, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> copies)
+    {
+        var o = new SceneObject(source.Name, this)
+        {
+            Tag = source.Tag,
+            Position = source.Position,
+            Rotation = source.Rotation,
+            Scale = source.Scale,
+        };
+        o.SetSelfShownRaw(source.IsSelfShown);
+        map[source] = o;
+        if (parent is not null)
+            parent.AddChildRaw(o);
+        foreach (var c in source.Components)
+        {
+            var copy = c.CloneRaw();
+            copy.Node = o;
+            map[c] = copy;
+            copies.Add((copy, c));
+        }
+        foreach (var child in source.Children)
+            CloneNode(child, o, map, copies);
+        return o;
+    }
+
+    private void RemapReferences(Component copy, Dictionary<object, object> map)
+    {
+        var type = copy.GetType();
+        if (!_referenceFields.TryGetValue(type, out var fields))
+        {
+            var found = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (typeof(SceneObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+                        found.Add(f);
+                }
+            }
+            fields = [.. found];
+            _referenceFields[type] = fields;
+        }
+        foreach (var f in fields)
+        {
+            var value = f.GetValue(copy);
+            if (value is not null && map.TryGetValue(value, out var replacement))
+                f.SetValue(copy, replacement);
+        }
+    }
+
+    private SceneObject Welcome(SceneObject copy)
+    {
+        _constructing = copy;
+        try
+        {
+            if (copy.Parent is null)
+                AttachRoot(copy);
+            RegisterTree(copy);
+        }
+        finally
+        {
+            _constructing = null;
+        }
+        if (!_building && copy.IsShown)
+            Activate(copy);
+        return copy;
+    }
+
+    private void RegisterTree(SceneObject node)
+    {
+        foreach (var c in node.Components)
+            OnComponentAdded(c);
+        foreach (var child in node.Children)
+            RegisterTree(child);
+    }
+}
