@@ -4,7 +4,9 @@
 /// </summary>
 public sealed class GameArt
 {
-    public GameArt()
-    {
-    }
+    public SoundBank Sounds { get; } = new();
+
+    public ShapeBank Shapes { get; } = new();
+
+    public WorldPictures Worlds { get; } = new();
 }
