@@ -1,4 +1,4 @@
 /// <summary>The vector shapes the scene's objects and panels are drawn with.</summary>
-public sealed class ShapeBank
+public sealed partial class ShapeBank
 {
 }

@@ -1,4 +1,4 @@
 /// <summary>The game's sound clips, synthesised in code.</summary>
-public sealed class SoundBank
+public sealed partial class SoundBank
 {
 }

@@ -59,6 +59,50 @@ public sealed partial class TurnaboutScene
         return node;
     }
 
+    // What one area builds and another wires up. Each area's file sets its own and only reads the others'.
+    // Track and sound: the launcher's node is the centre every ring and shot is laid round.
+    private SceneObject _launcher = null!;
+    private BezierSpline _spline = null!;
+    private SplineWalker _walker = null!;
+    private SceneObject _player = null!;
+    private SpriteView _playerSprite = null!;
+    private RingFill _ringFill = null!;
+    private AudioManager _audioManager = null!;
+
+    // Hazards and advertising.
+    private ProjectileGenerator _projectileGenerator = null!;
+    private Talpa.AdController _adController = null!;
+
+    // The in-play labels, panels and menu.
+    private SceneObject _singlePlayerUI = null!;
+    private UiText _levelText = null!;
+    private UiText _scoreText = null!;
+    private SpriteView _worldIcon = null!;
+    private MotionPlayer _levelCompleteAnim = null!;
+    private SceneObject _uiMenu = null!;
+    private UiButton _multiplayerButton = null!;
+    private UiButton _worldsButton = null!;
+
+    // The part of the menu that the slide brings in; the multiplayer area fills it.
+    private SceneObject _menuMatchArea = null!;
+    private UiText _fakeMultiplayerText = null!;
+    private SceneObject _uiAd = null!;
+    private SceneObject _uiEnd = null!;
+
+    // Multiplayer in play and the gallery.
+    private SceneObject _multiPlayerUI = null!;
+    private MultiplayerController _multiplayerController = null!;
+    private SceneObject _uiIcons = null!;
+
+    // Every area adds what the two-colour scheme paints; the palette is built last and takes these.
+    private readonly List<SpriteView> _baseSprites = [];
+    private readonly List<UiImage> _baseImages = [];
+    private readonly List<UiText> _baseTexts = [];
+    private readonly List<SpriteView> _foregroundSprites = [];
+    private readonly List<UiImage> _foregroundImages = [];
+    private readonly List<UiText> _foregroundTexts = [];
+    private ColourPalette _colourPalette = null!;
+
     partial void BuildSound();
     partial void BuildAds();
     partial void BuildTrack();

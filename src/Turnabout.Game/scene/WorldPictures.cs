@@ -1,4 +1,4 @@
 /// <summary>The world icons of the gallery and their locked and ad pictures, painted in code.</summary>
-public sealed class WorldPictures
+public sealed partial class WorldPictures
 {
 }
