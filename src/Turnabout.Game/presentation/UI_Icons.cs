@@ -1,5 +1,5 @@
-using Turnabout.Platform;
 using Talpa;
+using Turnabout.Platform;
 
 public sealed class UI_Icons : Component
 {
