@@ -1,7 +1,18 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Turnabout.Platform;
 
+/// <summary>
+/// Runs a match against computer opponents: each drops out once the player's score reaches its target,
+/// and a timer that shortens with every level ends the match when it runs out.
+/// </summary>
 public sealed class MultiplayerController : Component
 {
+    private const string WinsKey = "MultiplayerWins";
+    private const string BestRankKey = "BestRank";
+    private const int NoRankYet = 100;
+
     public bool IsPlaying;
     public Action<int>? OnLevelFail;
     public Action<int>? OnPlayerDied;
@@ -31,29 +42,173 @@ public sealed class MultiplayerController : Component
     [SceneSet] internal SceneObject _deathPanel3 = null!;
     private List<string> _deaths = [];
 
+    // The numbers the labels show now, so a frame builds a new string only when one changed.
+    private int _shownPlayersIn = -1;
+    private int _shownPlayersAtStart = -1;
+    private int _shownDeathCount = -1;
+
     public int AIPlayersConnected => _aiPlayers.Count;
 
     public int Wins
     {
-        get => throw new NotImplementedException();
-        set => throw new NotImplementedException();
+        get => Scene.Saved.Read(WinsKey, 0);
+        set => Scene.Saved.Write(WinsKey, Math.Max(Wins, value));
     }
 
     public int BestRank
     {
-        get => throw new NotImplementedException();
-        set => throw new NotImplementedException();
+        get => Scene.Saved.Read(BestRankKey, NoRankYet);
+        set => Scene.Saved.Write(BestRankKey, Math.Min(BestRank, value));
     }
 
-    public void ResetAll() => throw new NotImplementedException();
+    /// <summary>The opponents still in, weakest first (for the scene's tests and tools).</summary>
+    internal IReadOnlyList<AIPlayer> Opponents => _aiPlayers;
 
-    public void GenerateNewPlayers(int bestScore) => throw new NotImplementedException();
+    /// <summary>Names of the opponents out so far, oldest first.</summary>
+    internal IReadOnlyList<string> DropOuts => _deaths;
 
-    public void LevelComplete() => throw new NotImplementedException();
+    internal float TimeToComplete => _timeToComplete;
+
+    internal float Elapsed => _elapsed;
+
+    internal bool IncreasingScore => _increasingScore;
+
+    protected override void OnStarted() => ResetAll();
+
+    protected override void OnFrame()
+    {
+        // The rank is kept current even out of play: the end panel reads it after a hit.
+        FinalRank = AIPlayersConnected + 1;
+        if (!IsPlaying)
+        {
+            _fillImage.Node.Hide();
+            return;
+        }
+        _fillImage.Node.Show();
+        ShowPlayersLeft();
+
+        _elapsed += Scene.FrameTime;
+        var scale = (_elapsed / _timeToComplete * 0.8f) + 0.2f;
+        _fillImage.Node.Scale = new Vector3(scale, scale, scale);
+
+        if (_elapsed >= _timeToComplete && OnLevelFail is not null)
+            OnLevelFail(AIPlayersConnected + 1);
+
+        // The feed is drawn before this frame's drop-out, so a drop-out shows from the next frame on.
+        RefreshFeed();
+        if (_aiPlayers.Count > 0 && _fakeScore >= _aiPlayers[0].Score)
+            DropWeakest();
+    }
+
+    /// <summary>Clears the last match's score, timer and feed; the opponents stay until new ones are made.</summary>
+    public void ResetAll()
+    {
+        _fakeScore = 0;
+        _fakeScoreElapsed = 0f;
+        _timeToComplete = _startTimeToComplete;
+        _deaths = [];
+    }
+
+    /// <summary>A new field of opponents, weakest first; equal targets keep the order they were made in.</summary>
+    public void GenerateNewPlayers(int bestScore)
+    {
+        var players = _generator.CreatePlayers(_startingOpponenets, bestScore);
+        // Insertion sort: stable, and the field is small.
+        for (var i = 1; i < players.Count; i++)
+        {
+            var p = players[i];
+            var j = i - 1;
+            while (j >= 0 && players[j].Score > p.Score)
+            {
+                players[j + 1] = players[j];
+                j--;
+            }
+            players[j + 1] = p;
+        }
+        _aiPlayers = players;
+    }
+
+    public void LevelComplete()
+    {
+        _timeToComplete = MathF.Max(_timeToComplete - _timeDecrease, _smallestTimeToComplete);
+        _elapsed = 0f;
+    }
 
     public void SetFakeScore(int playerScore) => _fakeScore = playerScore;
 
-    public void ResetTimer() => throw new NotImplementedException();
+    public void ResetTimer() => _timeToComplete = _startTimeToComplete;
 
-    public void ResetScore() => throw new NotImplementedException();
+    public void ResetScore()
+    {
+        _fakeScore = 0;
+        _fakeScoreElapsed = 0f;
+    }
+
+    /// <summary>
+    /// Counts the match's score up by a random 10 to 29 points, one a frame, pausing briefly at every
+    /// opponent it passes. The game drives the score from the track instead; this is kept for a demo mode.
+    /// </summary>
+    internal void IncreaseFakeScore()
+    {
+        if (_increasingScore)
+            return;
+        var target = _fakeScore + Scene.Random.NextInt(10, 30);
+        Run(StepUp(target));
+    }
+
+    private IEnumerator StepUp(int target)
+    {
+        _increasingScore = true;
+        // "Below" rather than "until equal": a score set from outside may jump past the target.
+        while (_fakeScore < target)
+        {
+            _fakeScore++;
+            while (_aiPlayers.Count > 0 && _fakeScore >= _aiPlayers[0].Score)
+            {
+                DropWeakest();
+                yield return Wait.Seconds(0.2f);
+            }
+            yield return null;
+        }
+        _increasingScore = false;
+        _fakeScoreElapsed = 0f;
+        _interval = Scene.Random.NextFloat(1f, 4f);
+    }
+
+    private void DropWeakest()
+    {
+        _deaths.Add(_aiPlayers[0].Name);
+        _aiPlayers.RemoveAt(0);
+    }
+
+    private void ShowPlayersLeft()
+    {
+        var playersIn = AIPlayersConnected + 1;
+        var atStart = _startingOpponenets + 1;
+        if (playersIn == _shownPlayersIn && atStart == _shownPlayersAtStart)
+            return;
+        _shownPlayersIn = playersIn;
+        _shownPlayersAtStart = atStart;
+        _playersText.Text = playersIn.ToString(CultureInfo.InvariantCulture) + "/" + atStart.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void RefreshFeed()
+    {
+        var n = _deaths.Count;
+        if (n != _shownDeathCount)
+        {
+            _shownDeathCount = n;
+            _deathCount.Text = n.ToString(CultureInfo.InvariantCulture);
+        }
+        _deathPanel1.SetShown(n >= 1);
+        _deathPanel2.SetShown(n >= 2);
+        _deathPanel3.SetShown(n >= 3);
+        // Newest first; a hidden panel keeps whatever it said last.
+        if (n >= 1)
+            _deathText1.Text = _deaths[n - 1];
+        if (n >= 2)
+            _deathText2.Text = _deaths[n - 2];
+        if (n >= 3)
+            _deathText3.Text = _deaths[n - 3];
+    }
 }
