@@ -1,0 +1,196 @@
+using System.Numerics;
+using Turnabout.Platform;
+
+/// <summary>
+/// A small software painter for the gallery's icons. Coordinates run from -1 to 1 across the picture,
+/// y down as the rows are stored; every edge is anti-aliased from a signed distance, so the icons stay
+/// smooth when the host shrinks them.
+/// </summary>
+internal sealed class PicturePainter
+{
+    // Premultiplied colour, so layers compose with one multiply-add each.
+    private readonly Vector4[] _pixels;
+
+    public PicturePainter(int size)
+    {
+        Size = size;
+        _pixels = new Vector4[size * size];
+    }
+
+    public int Size { get; }
+
+    /// <summary>The width of one pixel in picture coordinates.</summary>
+    public float Pixel => 2f / Size;
+
+    /// <summary>How much of a pixel lies inside a shape at signed distance <paramref name="distance"/> (negative inside).</summary>
+    public float Cover(float distance) => Math.Clamp(0.5f - (distance / Pixel), 0f, 1f);
+
+    /// <summary>
+    /// Paints a layer over what is there. The shader gets the point and returns a straight colour whose
+    /// alpha already holds the shape's coverage.
+    /// </summary>
+    public void Layer(Func<Vector2, Vector4> shader)
+    {
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, (((y + 0.5f) / Size) * 2f) - 1f);
+                var c = shader(p);
+                var a = Math.Clamp(c.W, 0f, 1f);
+                if (a <= 0f)
+                    continue;
+                var src = new Vector4(Clamp01(c.X) * a, Clamp01(c.Y) * a, Clamp01(c.Z) * a, a);
+                ref var dst = ref _pixels[(y * Size) + x];
+                dst = src + (dst * (1f - a));
+            }
+        }
+    }
+
+    /// <summary>Adds light (a glow): brightens without covering.</summary>
+    public void Glow(Func<Vector2, Vector4> shader)
+    {
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, (((y + 0.5f) / Size) * 2f) - 1f);
+                var c = shader(p);
+                var a = Math.Clamp(c.W, 0f, 1f);
+                if (a <= 0f)
+                    continue;
+                ref var dst = ref _pixels[(y * Size) + x];
+                var add = new Vector3(c.X, c.Y, c.Z) * a;
+                dst = new Vector4(
+                    MathF.Min(dst.X + add.X, 1f),
+                    MathF.Min(dst.Y + add.Y, 1f),
+                    MathF.Min(dst.Z + add.Z, 1f),
+                    MathF.Min(dst.W + (a * 0.6f), 1f));
+                dst = new Vector4(MathF.Min(dst.X, dst.W), MathF.Min(dst.Y, dst.W), MathF.Min(dst.Z, dst.W), dst.W);
+            }
+        }
+    }
+
+    /// <summary>Keeps only what lies inside a mask (0..1 per point): the icon's rounded tile.</summary>
+    public void Mask(Func<Vector2, float> mask)
+    {
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, (((y + 0.5f) / Size) * 2f) - 1f);
+                _pixels[(y * Size) + x] *= Clamp01(mask(p));
+            }
+        }
+    }
+
+    public PixelPicture ToPicture(string name)
+    {
+        var bytes = new byte[Size * Size * 4];
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var c = _pixels[i];
+            var a = c.W;
+            var inv = a > 1e-5f ? 1f / a : 0f;
+            bytes[(i * 4) + 0] = ToByte(c.X * inv);
+            bytes[(i * 4) + 1] = ToByte(c.Y * inv);
+            bytes[(i * 4) + 2] = ToByte(c.Z * inv);
+            bytes[(i * 4) + 3] = ToByte(a);
+        }
+        return new PixelPicture(name, Size, Size, bytes);
+    }
+
+    public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
+
+    public static float Smooth(float edge0, float edge1, float v)
+    {
+        var t = Clamp01((v - edge0) / (edge1 - edge0));
+        return t * t * (3f - (2f * t));
+    }
+
+    public static Vector3 Mix(Vector3 a, Vector3 b, float t) => a + ((b - a) * t);
+
+    /// <summary>A colour from 0xRRGGBB as a vector.</summary>
+    public static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+
+    /// <summary>Signed distance to a box of half size <paramref name="half"/> with rounded corners.</summary>
+    public static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    /// <summary>Signed distance to the segment from a to b, thickened by <paramref name="radius"/>.</summary>
+    public static float Segment(Vector2 p, Vector2 a, Vector2 b, float radius)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        var h = Clamp01(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba));
+        return (pa - (ba * h)).Length() - radius;
+    }
+
+    /// <summary>Signed distance to a triangle.</summary>
+    public static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var e0 = b - a;
+        var e1 = c - b;
+        var e2 = a - c;
+        var v0 = p - a;
+        var v1 = p - b;
+        var v2 = p - c;
+        var pq0 = v0 - (e0 * Clamp01(Vector2.Dot(v0, e0) / Vector2.Dot(e0, e0)));
+        var pq1 = v1 - (e1 * Clamp01(Vector2.Dot(v1, e1) / Vector2.Dot(e1, e1)));
+        var pq2 = v2 - (e2 * Clamp01(Vector2.Dot(v2, e2) / Vector2.Dot(e2, e2)));
+        var s = MathF.Sign((e0.X * e2.Y) - (e0.Y * e2.X));
+        var d0 = new Vector2(Vector2.Dot(pq0, pq0), s * ((v0.X * e0.Y) - (v0.Y * e0.X)));
+        var d1 = new Vector2(Vector2.Dot(pq1, pq1), s * ((v1.X * e1.Y) - (v1.Y * e1.X)));
+        var d2 = new Vector2(Vector2.Dot(pq2, pq2), s * ((v2.X * e2.Y) - (v2.Y * e2.X)));
+        var d = Vector2.Min(Vector2.Min(d0, d1), d2);
+        return -MathF.Sqrt(d.X) * MathF.Sign(d.Y);
+    }
+
+    /// <summary>Smooth value noise in three dimensions, 0..1.</summary>
+    public static float Noise(Vector3 p, int seed)
+    {
+        var i = new Vector3(MathF.Floor(p.X), MathF.Floor(p.Y), MathF.Floor(p.Z));
+        var f = p - i;
+        var u = f * f * (new Vector3(3f) - (2f * f));
+        int x = (int)i.X, y = (int)i.Y, z = (int)i.Z;
+        float Corner(int dx, int dy, int dz) => Hash(x + dx, y + dy, z + dz, seed);
+        var x00 = Lerp(Corner(0, 0, 0), Corner(1, 0, 0), u.X);
+        var x10 = Lerp(Corner(0, 1, 0), Corner(1, 1, 0), u.X);
+        var x01 = Lerp(Corner(0, 0, 1), Corner(1, 0, 1), u.X);
+        var x11 = Lerp(Corner(0, 1, 1), Corner(1, 1, 1), u.X);
+        return Lerp(Lerp(x00, x10, u.Y), Lerp(x01, x11, u.Y), u.Z);
+    }
+
+    /// <summary>Layered noise: big shapes with finer detail on top, 0..1.</summary>
+    public static float Fbm(Vector3 p, int seed, int octaves = 5)
+    {
+        float sum = 0f, amp = 0.5f, norm = 0f;
+        for (var o = 0; o < octaves; o++)
+        {
+            sum += Noise(p, seed + (o * 131)) * amp;
+            norm += amp;
+            amp *= 0.5f;
+            p *= 2.03f;
+        }
+        return sum / norm;
+    }
+
+    /// <summary>A repeatable number in 0..1 for an integer point.</summary>
+    public static float Hash(int x, int y, int z, int seed)
+    {
+        unchecked
+        {
+            var h = (uint)((x * 374761393) + (y * 668265263) + (z * 1274126177) + (seed * 1442695041));
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / (float)0xFFFFFF;
+        }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Clamp01(v) * 255f);
+}
