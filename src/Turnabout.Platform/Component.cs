@@ -17,12 +17,16 @@ public abstract class Component
     internal bool Started;
     internal bool Registered;
 
+    // Between its shown and hidden hooks, so every hidden call answers one shown call.
+    internal bool Awake;
+
     internal Component CloneRaw()
     {
         var copy = (Component)MemberwiseClone();
         copy.Created = false;
         copy.Started = false;
         copy.Registered = false;
+        copy.Awake = false;
         return copy;
     }
 

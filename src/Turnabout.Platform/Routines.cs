@@ -55,10 +55,12 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    // Index loops throughout: stopping a routine wakes whoever waited on it, and that may start more.
     internal void Stop(Component owner, string name)
     {
-        foreach (var r in _live)
+        for (var i = 0; i < _live.Count; i++)
         {
+            var r = _live[i];
             if (!r.Finished && r.Owner == owner && r.Name == name)
                 Finish(r);
         }
@@ -66,8 +68,9 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in _live)
+        for (var i = 0; i < _live.Count; i++)
         {
+            var r = _live[i];
             if (!r.Finished && r.Owner == owner)
                 Finish(r);
         }
@@ -75,8 +78,9 @@ public sealed class RoutineRunner
 
     internal void StopAllOf(SceneObject node)
     {
-        foreach (var r in _live)
+        for (var i = 0; i < _live.Count; i++)
         {
+            var r = _live[i];
             if (!r.Finished && r.Owner.Node == node)
                 Finish(r);
         }
@@ -90,8 +94,8 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = _live[i];
-            if (r.Finished || r.WaitingFor is not null)
-                continue;
+            if (r.Finished || r.WaitingFor is not null || !r.Owner.Node.Exists)
+                continue; // a removed object's routines end with it at the end of the frame
             // Game time can stand still (a paused or zero-length frame), so "next frame" counts frames.
             if (_scene.FrameNumber < r.ResumeFrame || _scene.Time + 1e-6 < r.ResumeAt)
                 continue;
@@ -109,7 +113,7 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            _scene.Log.Write($"A routine of {r.Owner.GetType().Name} on \"{r.Owner.Node.Name}\" failed and was stopped: {e}");
+            _scene.ReportError($"a routine of {r.Owner.GetType().Name} on \"{r.Owner.Node.Name}\" (stopped)", e);
             more = false;
         }
 

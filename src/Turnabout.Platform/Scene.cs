@@ -335,8 +335,9 @@ public sealed class Scene
             c.Created = true;
             Call(c, Hook.Created);
         }
-        if (!c.Registered || !c.Node.Exists || !c.Node.IsShown)
+        if (!c.Registered || !c.Node.Exists || !c.Node.IsShown || c.Awake)
             return;
+        c.Awake = true;
         Call(c, Hook.Shown);
         if (!c.Started)
             _pendingStart.Add(c);
@@ -358,21 +359,29 @@ public sealed class Scene
             Activate(children[i]);
     }
 
-    private void Deactivate(SceneObject node)
+    /// <summary>Puts to sleep what was shown under <paramref name="node"/>, which has just been switched off or lost a parent's light.</summary>
+    private void Deactivate(SceneObject node) => Deactivate(node, top: true);
+
+    private void Deactivate(SceneObject node, bool top)
     {
-        if (!node.IsSelfShown)
-            return; // it was not shown before either
+        // The object that was switched off is already marked off; below it, one switched off by itself
+        // was not shown before either and has nothing to hide.
+        if (!top && !node.IsSelfShown)
+            return;
         var comps = node.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             Routines.StopAll(c);
-            if (c.Created)
+            if (c.Awake)
+            {
+                c.Awake = false;
                 Call(c, Hook.Hidden);
+            }
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
-            Deactivate(children[i]);
+            Deactivate(children[i], top: false);
     }
 
     private void RunPendingStarts()
@@ -412,9 +421,8 @@ public sealed class Scene
     {
         if (node.Scene != this)
             return;
-        var wasShown = IsShownIgnoringExistence(node);
         MarkGone(node);
-        Unhook(node, wasShown);
+        Unhook(node);
         if (node.Parent is null)
             DetachRoot(node);
         else
@@ -424,20 +432,20 @@ public sealed class Scene
         }
     }
 
-    private static bool IsShownIgnoringExistence(SceneObject node) => node.IsShown;
-
-    private void Unhook(SceneObject node, bool shown)
+    private void Unhook(SceneObject node)
     {
-        shown &= node.IsSelfShown;
         foreach (var c in node.Components)
         {
             Routines.StopAll(c);
-            if (shown && c.Created && c.Registered)
+            if (c.Awake && c.Registered)
+            {
+                c.Awake = false;
                 Call(c, Hook.Hidden);
+            }
             c.Registered = false;
         }
         foreach (var child in node.Children)
-            Unhook(child, shown);
+            Unhook(child);
         node.Scene = null;
     }
 
@@ -476,7 +484,7 @@ public sealed class Scene
         foreach (var c in source.Components)
         {
             var copy = c.CloneRaw();
-            copy.Node = o;
+            o.AddComponentRaw(copy);
             map[c] = copy;
             copies.Add((copy, c));
         }

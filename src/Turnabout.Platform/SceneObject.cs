@@ -175,6 +175,13 @@ public sealed class SceneObject
             parent._children.Add(this);
     }
 
+    /// <summary>Hangs a copied component on this object without waking it; the scene registers the whole copy at once.</summary>
+    internal void AddComponentRaw(Component c)
+    {
+        c.Node = this;
+        _components.Add(c);
+    }
+
     internal void AddChildRaw(SceneObject child)
     {
         child._parent = this;
