@@ -74,6 +74,18 @@ public sealed class ContactWorld
 
     internal void Step(float dt)
     {
+        // A volume new to the scene starts its sweep where it appeared, so a fast shot is already
+        // swept through its first frame.
+        for (var i = 0; i < _volumes.Count; i++)
+        {
+            var v = _volumes[i];
+            if (!v.HasLastPosition && Live(v))
+            {
+                v.LastPosition = v.Node.WorldPosition;
+                v.HasLastPosition = true;
+            }
+        }
+
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];

@@ -6,13 +6,45 @@ public sealed class AdController : Component
 {
     private Advert? _adProvider;
 
-    public void Init() => throw new NotImplementedException();
+    protected override void OnCreated()
+    {
+        _adProvider = Node.Get<Advert>();
+        Scene.Keep(Node);
+    }
 
-    public void ShowInterstitialAd() => throw new NotImplementedException();
+    protected override void OnStarted() => Init();
 
-    public void ShowRewardedAd(Action? success, Action? fail) => throw new NotImplementedException();
+    public void Init() => _adProvider?.InitialiseAds();
 
-    public bool IsRewardedAdReady() => throw new NotImplementedException();
+    public void ShowInterstitialAd()
+    {
+        FindProviderIfMissing();
+        _adProvider?.ShowInterstitial();
+    }
 
-    public bool IsInterstitialReady() => throw new NotImplementedException();
+    public void ShowRewardedAd(Action? success, Action? fail)
+    {
+        Scene.Log.Write("using ad provider: " + _adProvider);
+        FindProviderIfMissing();
+        if (_adProvider is null)
+        {
+            // No provider means no video: the caller hears so at once rather than waiting for ever.
+            Scene.Log.Write("No Video Loaded");
+            fail?.Invoke();
+            return;
+        }
+        _adProvider.ShowRewardedVideo(success, fail);
+    }
+
+    public bool IsRewardedAdReady() => Present(_adProvider) && _adProvider!.IsRewardedLoaded();
+
+    public bool IsInterstitialReady() => Present(_adProvider) && _adProvider!.IsInterstitialLoaded();
+
+    private void FindProviderIfMissing()
+    {
+        if (!Present(_adProvider))
+            _adProvider = Node.Get<Advert>();
+    }
+
+    private static bool Present(Advert? provider) => provider is not null && provider.Node.Exists;
 }

@@ -10,13 +10,22 @@ public abstract class Advert : Component
 
     public bool TargettedAdsEnabled
     {
-        get => throw new NotImplementedException();
-        set => throw new NotImplementedException();
+        get => Scene.Saved.Read(_targettedAdsPrefsKey, 0) == 1;
+        set => Scene.Saved.Write(_targettedAdsPrefsKey, value ? 1 : 0);
     }
 
-    public virtual void InitialiseAds() => throw new NotImplementedException();
+    public virtual void InitialiseAds()
+    {
+        InitialiseInterstitialAds();
+        InitialiseRewardedAds();
+    }
 
-    public virtual void InitializeConsent(bool consent) => throw new NotImplementedException();
+    public virtual void InitializeConsent(bool consent)
+    {
+        TargettedAdsEnabled = consent;
+        InitialiseInterstitialAds();
+        InitialiseRewardedAds();
+    }
 
     public virtual void InitialiseInterstitialAds() => LoadInterstitial();
 
@@ -34,5 +43,19 @@ public abstract class Advert : Component
 
     public abstract bool IsInterstitialLoaded();
 
-    public virtual void ShowRewardedVideo(Action? success, Action? fail) => throw new NotImplementedException();
+    public virtual void ShowRewardedVideo(Action? success, Action? fail)
+    {
+        OnVideoSuccess = success;
+        OnVideoFail = fail;
+        Scene.Log.Write("Video is loaded: " + (IsRewardedLoaded() ? "True" : "False"));
+        if (IsRewardedLoaded())
+        {
+            ShowRewarded();
+            return;
+        }
+        Scene.Log.Write("No Video Loaded");
+        OnVideoFail?.Invoke();
+    }
+
+    public override string ToString() => $"{Node?.Name} ({GetType().FullName})";
 }

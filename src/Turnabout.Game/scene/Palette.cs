@@ -1,0 +1,28 @@
+using Turnabout.Platform;
+
+public sealed partial class TurnaboutScene
+{
+    /// <summary>
+    /// The scheme's colours. Any two of them, and white beside any one, meet as base and foreground, so
+    /// each pair keeps a contrast of at least 3.5 to 1: a light, a middle and a dark tone, no more.
+    /// </summary>
+    internal static List<Rgba> PaletteColours() =>
+    [
+        Rgba.White,
+        Rgba.FromHex(0xE4572E), // flame
+        Rgba.FromHex(0x1B1F3B), // night
+    ];
+
+    partial void BuildPalette()
+    {
+        var node = _scene.Create("ColourPalette");
+        _colourPalette = node.Add<ColourPalette>();
+        _colourPalette.Palette = PaletteColours();
+        _colourPalette.BaseSprites = [.. _baseSprites];
+        _colourPalette.BaseImages = [.. _baseImages];
+        _colourPalette.BaseText = [.. _baseTexts];
+        _colourPalette.ForegroundSprites = [.. _foregroundSprites];
+        _colourPalette.ForegroundImages = [.. _foregroundImages];
+        _colourPalette.ForegroundText = [.. _foregroundTexts];
+    }
+}

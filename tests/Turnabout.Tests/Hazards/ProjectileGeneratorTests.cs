@@ -1,0 +1,169 @@
+using Turnabout.Platform;
+
+public class ProjectileGeneratorTests
+{
+    [Theory]
+    // Frame times that add up exactly: the shot comes on the first frame past the delay, not at it.
+    [InlineData(0.25f, 1f, 5, 5)]
+    [InlineData(0.25f, 0.75f, 4, 4)]
+    [InlineData(0.0625f, 1f, 17, 17)]
+    [InlineData(0.125f, 0.5f, 5, 5)]
+    public void The_first_shot_comes_once_the_time_exceeds_the_delay_and_the_next_interval_starts_from_zero(float dt, float delay, int firstFrame, int secondAfter)
+    {
+        var v = new Volley(fireDelay: delay);
+        v.Launcher.CanFire = true;
+        Assert.Equal(firstFrame, v.FramesToNextShot(dt));
+        Assert.Equal(secondAfter, v.FramesToNextShot(dt));
+    }
+
+    [Fact]
+    public void The_timer_stands_still_while_firing_is_off_and_carries_on_into_the_next_run()
+    {
+        var v = new Volley(fireDelay: 1f);
+        v.Launcher.CanFire = true;
+        for (var i = 0; i < 3; i++)
+            v.Scene.Step(0.25f); // 0.75 s counted
+        Assert.Equal(0, v.NewShots());
+
+        v.Launcher.CanFire = false;
+        for (var i = 0; i < 40; i++)
+            v.Scene.Step(0.25f);
+        Assert.Equal(0, v.NewShots());
+
+        // A new run restores the delay but not the count: the first shot of it comes after 0.5 s, not 1.25 s.
+        v.Launcher.ResetDelay();
+        v.Launcher.CanFire = true;
+        Assert.Equal(2, v.FramesToNextShot(0.25f));
+    }
+
+    [Fact]
+    public void Each_level_shortens_the_delay_down_to_its_floor_and_a_new_run_restores_it()
+    {
+        var v = new Volley(fireDelay: 1f, step: 0.25f, minDelay: 0.4f);
+        var seen = new List<float>();
+        for (var level = 0; level < 4; level++)
+        {
+            v.Launcher.ReduceDelay();
+            seen.Add(v.Launcher._fireDelay);
+        }
+        Assert.Equal([0.75f, 0.5f, 0.4f, 0.4f], seen);
+
+        v.Launcher.ResetDelay();
+        Assert.Equal(1f, v.Launcher._fireDelay);
+    }
+
+    [Fact]
+    public void The_shortened_delay_is_the_one_the_timer_uses()
+    {
+        var v = new Volley(fireDelay: 1f, step: 0.5f, minDelay: 0.25f);
+        v.Launcher.ReduceDelay();
+        v.Launcher.CanFire = true;
+        Assert.Equal(3, v.FramesToNextShot(0.25f)); // 0.75 > 0.5
+    }
+
+    public static TheoryData<float, bool, float, float, float> Windows => new()
+    {
+        // progress, going forward, window width, then the window's ends.
+        { 0.25f, true, 30f, -120f, -90f },
+        { 0.25f, false, 30f, -90f, -60f },
+        { 0f, true, 30f, -30f, 0f },
+        { 0f, false, 30f, 0f, 30f },
+        { 0.5f, true, 45f, -225f, -180f },
+        { 1f, false, 10f, -360f, -350f },
+        { 0.75f, true, 0f, -270f, -270f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_aim_window_opens_ahead_of_the_marker_in_its_direction_of_travel(float progress, bool forward, float width, float min, float max)
+    {
+        var (lo, hi) = ProjectileGenerator.AimWindow(progress, forward, width);
+        Assert.Equal(min, lo, 3);
+        Assert.Equal(max, hi, 3);
+    }
+
+    [Theory]
+    [InlineData(true, -30f, 0f)]
+    [InlineData(false, 0f, 30f)]
+    public void Shots_are_drawn_across_the_whole_window_from_the_marker_s_place(bool forward, float min, float max)
+    {
+        var v = new Volley(angle: 30f);
+        v.Walker.GoForward = forward;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (var i = 0; i < 4000; i++)
+        {
+            var aim = v.Launcher.GetFireAngle();
+            Assert.Equal(-90f, aim.Y);
+            Assert.Equal(0f, aim.Z);
+            Assert.InRange(aim.X, min, max);
+            lo = MathF.Min(lo, aim.X);
+            hi = MathF.Max(hi, aim.X);
+        }
+        // Both ends are reachable, so a seeded run of this length comes close to each.
+        Assert.True(lo < min + 0.1f && hi > max - 0.1f, $"draws only covered [{lo}, {hi}]");
+    }
+
+    [Fact]
+    public void The_window_width_is_taken_when_the_scene_starts()
+    {
+        var v = new Volley(angle: 30f);
+        v.Launcher._wideAngle = 90f; // too late: the start step has already taken it
+        for (var i = 0; i < 500; i++)
+            Assert.InRange(v.Launcher.GetFireAngle().X, -30f, 0f);
+    }
+
+    [Fact]
+    public void A_fired_shot_leaves_from_the_launcher_towards_the_marker_with_a_palette_colour()
+    {
+        var v = new Volley(speed: 6f, angle: 0f);
+        v.Launcher.Node.Position = new System.Numerics.Vector3(0.5f, 0f, 0f);
+        v.Launcher.Fire();
+        var shot = v.Scene.Roots.Single(r => r.Name == "Projectile");
+        Assert.Equal(0.5f, shot.WorldPosition.X, 5);
+        var body = shot.Get<Body>()!;
+        Assert.Equal(-6f, body.Velocity.X, 4);
+        Assert.Equal(0f, body.Velocity.Y, 4);
+        Assert.Contains(shot.Get<SpriteView>()!.Color, v.Palette.Palette);
+    }
+
+    [Fact]
+    public void Clearing_removes_the_shots_in_flight_and_passes_over_expired_ones()
+    {
+        var v = new Volley(fireDelay: 1f, speed: 0f);
+        v.Launcher.CanFire = true;
+        // Shots every 1.25 s for 7.5 s; the oldest have lived their 5 s by the end.
+        var fired = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            v.Scene.Step(0.25f);
+            fired += v.NewShots();
+        }
+        Assert.Equal(6, fired);
+        Assert.True(v.Launcher.Listed > v.Launcher.InFlight, "an expired shot should still be listed");
+        Assert.True(v.Launcher.InFlight >= 3);
+
+        v.Launcher.ClearProjectiles();
+        Assert.Equal(0, v.Launcher.InFlight);
+        Assert.Equal(0, v.Launcher.Listed);
+        v.Scene.Step(0f);
+        Assert.DoesNotContain(v.Scene.Roots, r => r.Name == "Projectile");
+        Assert.Equal(0, v.Scene.ErrorCount);
+    }
+
+    [Fact]
+    public void At_the_fastest_rate_the_shots_in_flight_stay_within_what_five_seconds_hold()
+    {
+        // A player who never finishes a lap: nothing clears the list for two minutes.
+        var v = new Volley(fireDelay: 0.4f, minDelay: 0.4f, speed: 0f);
+        v.Launcher.CanFire = true;
+        var most = 0;
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            v.Scene.Step(1f / 60f);
+            most = Math.Max(most, v.Launcher.Listed);
+        }
+        // One shot per interval of just over 0.4 s, each living 5 s.
+        Assert.InRange(most, 12, 13);
+        Assert.InRange(v.Scene.Roots.Count(r => r.Name == "Projectile"), 12, 13);
+    }
+}
