@@ -1,6 +1,13 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Talpa;
 using Turnabout.Platform;
 
+/// <summary>
+/// Runs play: starts a run, raises the level on every lap, ends the run on a hit and decides between the
+/// continue offer and the end panel. Every other component only reports to it.
+/// </summary>
 public sealed partial class GameManager : Component
 {
     [SceneSet] public AdController AdController = null!;
@@ -30,13 +37,285 @@ public sealed partial class GameManager : Component
     private bool _isMultiplayer;
     private int _attempts;
 
-    public int GetScore() => throw new NotImplementedException();
+    // The "Tap to reverse" hint of a player's very first run.
+    [SceneSet] internal TapHint _tapHint = null!;
 
-    public void LevelComplete() => throw new NotImplementedException();
+    // The menu's "Best" line; empty until there is a best score to show.
+    [SceneSet] internal UiText _menuBestText = null!;
 
-    public void GameOver() => throw new NotImplementedException();
+    // The labels are rebuilt only when what they show changes, so a frame of play makes no strings.
+    private int _shownLevel = int.MinValue;
+    private int _shownScore = int.MinValue;
 
-    public void AdWatched() => throw new NotImplementedException();
+    private const string WorldIconKey = "WorldIcon";
+    private const string HighScoreKey = "HighScore";
+    private const string RoundsClearedKey = "RoundsCleared";
+    private const string AdsWatchedKey = "AdsWatched";
 
-    public void AdFail() => throw new NotImplementedException();
+    // The game's own scene is the first of the build; the menu button loads it again.
+    private const int FirstSceneIndex = 0;
+
+    public int CurrentWorldIcon
+    {
+        get => Scene.Saved.Read(WorldIconKey, 0);
+        set
+        {
+            Scene.Saved.Write(WorldIconKey, value);
+            ShowWorldIcon(value);
+        }
+    }
+
+    public int HighScore
+    {
+        get => Scene.Saved.Read(HighScoreKey, 0);
+        set => KeepLarger(HighScoreKey, value);
+    }
+
+    public int RoundsCleared
+    {
+        get => Scene.Saved.Read(RoundsClearedKey, 0);
+        set => KeepLarger(RoundsClearedKey, value);
+    }
+
+    public int AdsWatched
+    {
+        get => Scene.Saved.Read(AdsWatchedKey, 0);
+        set => KeepLarger(AdsWatchedKey, value);
+    }
+
+    public int MultiplayerGamesWon => _multiplayerController.Wins;
+
+    /// <summary>Whether a run is in play (the marker moves and the launcher fires).</summary>
+    public bool IsPlaying => _playing;
+
+    public bool IsMultiplayerRun => _isMultiplayer;
+
+    /// <summary>Runs started since the scene was loaded or the last interstitial.</summary>
+    public int Attempts => _attempts;
+
+    protected override void OnStarted()
+    {
+        _ringFill.OnComplete.Add(LevelComplete);
+        _ringFill.SetInitRotation(_playerSplineWalker, _spline);
+        _UI_Menu.Show();
+        _UI_End.Hide();
+        _UI_Ad.Hide();
+        _UI_Icons?.Hide();
+        _icons = _UI_Icons?.Get<UI_Icons>();
+        GetWorldSprite();
+        var best = HighScore;
+        _menuBestText.Text = best > 0 ? "Best " + FormatScore(best) : "";
+    }
+
+    protected override void OnFrame()
+    {
+        _playerSplineWalker.CanMove = _playing;
+        _projectileGenerator.CanFire = _playing;
+        _multiplayerController.IsPlaying = _playing && _isMultiplayer;
+        var score = GetScore();
+        _multiplayerController.SetFakeScore(score);
+        if (Level != _shownLevel)
+        {
+            _shownLevel = Level;
+            LevelText.Text = LevelLabel(Level);
+        }
+        if (score != _shownScore)
+        {
+            _shownScore = score;
+            ScoreText.Text = FormatScore(score);
+        }
+    }
+
+    /// <summary>"Level " and the number, as the labels show it.</summary>
+    public static string LevelLabel(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>At least four digits, zero-filled; a negative value keeps its minus sign in front of the zeros.</summary>
+    public static string FormatScore(int score) => score.ToString("0000", CultureInfo.InvariantCulture);
+
+    public void BtnSinglePlayer()
+    {
+        _isMultiplayer = false;
+        _singlePlayerUI.Show();
+        _multiPlayerUI.Hide();
+        GoToGame();
+    }
+
+    private void GoToGame()
+    {
+        var rect = _UI_Menu.Get<UiRect>();
+        if (rect is not null)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.OffsetMin = Vector2.Zero;
+            rect.OffsetMax = Vector2.Zero;
+        }
+        _UI_Menu.Hide();
+        ResetGame();
+    }
+
+    private void ResetGame()
+    {
+        Level = 1;
+        _attempts++;
+        _playerSplineWalker.ResetProgress();
+        _ringFill.ResetProgress();
+        _colourPalette.SetStartColors();
+        _projectileGenerator.ResetDelay();
+        _hasSeendAd = false;
+        _playing = true;
+        // A fresh installation: nothing was ever scored or cleared.
+        _tapHint.RunStarted(HighScore == 0 && RoundsCleared == 0);
+    }
+
+    public int GetScore() => ScoreFor(Level, _ringFill.Progress);
+
+    /// <summary>
+    /// (level - 1) x 100 plus the whole hundredths of the lap, truncated, never rounded: 0.989 of a lap
+    /// is 98. The product is taken in single precision, as the ring holds it.
+    /// </summary>
+    public static int ScoreFor(int level, float progress)
+    {
+        var hundredths = (int)(float)(progress * 100f);
+        return unchecked(hundredths + (level * 100) - 100);
+    }
+
+    public void LevelComplete()
+    {
+        var cleared = Level;
+        Level = cleared + 1;
+        if (RoundsCleared < cleared)
+        {
+            CurrentWorldIcon = cleared;
+            RoundsCleared = cleared;
+        }
+        _colourPalette.SetNewPalette();
+        _projectileGenerator.ClearProjectiles();
+        _projectileGenerator.ReduceDelay();
+        _multiplayerController.LevelComplete();
+        _levelCompleteAnim.Play();
+        Scene.Haptics.Pulse();
+        AudioManager.Instance.NextLevel();
+    }
+
+    public void GameOver()
+    {
+        if (Level >= MinLevelRequiredForAd && !_hasSeendAd && AdController.IsRewardedAdReady())
+            OfferContinue();
+        else
+            ShowGameOver();
+        _projectileGenerator.ClearProjectiles();
+        _playing = false;
+    }
+
+    private void Retry()
+    {
+        _UI_End.Hide();
+        ResetGame();
+    }
+
+    private void GetWorldSprite() => ShowWorldIcon(CurrentWorldIcon);
+
+    private void ShowWorldIcon(int index)
+    {
+        // Until the gallery exists there is no picture to take, and the icon keeps the one it has.
+        if (_icons is not null)
+            _worldIcon.Picture = _icons.GetWorldSprite(index);
+    }
+
+    private void OfferContinue()
+    {
+        var offer = _UI_Ad.Get<UI_WatchAd>()!;
+        offer.WatchAdRequested = AdRequested;
+        offer.AdNotWatched = ShowGameOver;
+        _hasSeendAd = true;
+        _UI_Ad.Show();
+    }
+
+    private void ShowGameOver()
+    {
+        AudioManager.Instance.GameOver();
+        _UI_Ad.Hide();
+        var end = _UI_End.Get<UI_EndGame>()!;
+        var score = GetScore();
+        var best = score > HighScore ? score : HighScore;
+        HighScore = best;
+        if (_isMultiplayer)
+        {
+            var rank = _multiplayerController.FinalRank;
+            if (rank == 1)
+                _multiplayerController.Wins = _multiplayerController.Wins + 1;
+            else
+                _multiplayerController.BestRank = rank;
+            var wins = _multiplayerController.Wins;
+            end.SetMultiPlayer(
+                rank.ToString(CultureInfo.InvariantCulture),
+                rank == 1,
+                _multiplayerController.BestRank.ToString(CultureInfo.InvariantCulture),
+                wins.ToString(CultureInfo.InvariantCulture),
+                wins > 0,
+                FormatScore(score),
+                FormatScore(best));
+        }
+        else
+        {
+            end.Set(LevelLabel(Level), FormatScore(score), FormatScore(best));
+        }
+        end.RetryPressed = Retry;
+        end.MenuPressed = LoadMenu;
+        end.ShopPressed = ShowGallery;
+        _UI_End.Show();
+        if (_attempts >= NumberOfAttemptsBeforeInterstitial && AdController.IsInterstitialReady())
+        {
+            AdController.ShowInterstitialAd();
+            _attempts = 0;
+        }
+    }
+
+    private void LoadMenu() => Scene.Load(FirstSceneIndex);
+
+    private void ShowGallery() => _UI_Icons?.Show();
+
+    private void AdRequested()
+    {
+        if (AdController.IsRewardedAdReady())
+            AdController.ShowRewardedAd(AdWatched, AdFail);
+        else
+            AdFail();
+    }
+
+    public void AdWatched()
+    {
+        // A success that comes when no offer is waiting (twice for one video, or after the run has
+        // ended) must not resume play: that would be a second continue, or play under the end panel.
+        if (!_UI_Ad.IsSelfShown)
+            return;
+        AudioManager.Instance.ExtraLife();
+        _UI_Ad.Get<UI_WatchAd>()!.AdFinished();
+        _UI_Ad.Hide();
+        Run(WaitToPlay());
+    }
+
+    public void AdFail() => _UI_Ad.Get<UI_WatchAd>()!.AdFinished();
+
+    private IEnumerator WaitToPlay()
+    {
+        yield return Wait.Seconds(0.5f);
+        _playing = true;
+    }
+
+    // The timer of a multiplayer run ran out. The end panel reads the rank from the match itself.
+    private void MatchTimeUp(int finalRank)
+    {
+        ShowGameOver();
+        _projectileGenerator.ClearProjectiles();
+        _playing = false;
+        _multiplayerController.IsPlaying = false;
+    }
+
+    private void KeepLarger(string key, int value)
+    {
+        var stored = Scene.Saved.Read(key, 0);
+        Scene.Saved.Write(key, value > stored ? value : stored);
+    }
 }

@@ -1,5 +1,6 @@
 using Turnabout.Platform;
 
+/// <summary>The end panel: shows a run's results and reports its three buttons; it decides nothing.</summary>
 public sealed class UI_EndGame : Component
 {
     public Action? MenuPressed;
@@ -20,9 +21,32 @@ public sealed class UI_EndGame : Component
     [SceneSet] public SceneObject MultiplayerPanel = null!;
     [SceneSet] public UiButton RetryButton = null!;
 
-    public void Set(string level, string score, string highScore) => throw new NotImplementedException();
+    public void Set(string level, string score, string highScore)
+    {
+        LevelText.Text = level;
+        ScoreText.Text = score;
+        HighScoreText.Text = highScore;
+        RetryButton.Node.Show();
+        SinglePlayerPanel.Show();
+        MultiplayerPanel.Hide();
+    }
 
-    public void SetMultiPlayer(string position, bool winner, string best, string trophies, bool hasWon, string score, string highScore) => throw new NotImplementedException();
+    public void SetMultiPlayer(string position, bool winner, string best, string trophies, bool hasWon, string score, string highScore)
+    {
+        PositionText.Text = position;
+        BestResultText.Text = best;
+        CurrentTrophiesText.Text = trophies;
+        TrophiesText.Text = trophies;
+        ScoreText.Text = score;
+        HighScoreText.Text = highScore;
+        MultiplayerWinnerPanel.SetShown(winner);
+        MultiplayerNonWinnerPanel.SetShown(!winner);
+        BestResultPanel.SetShown(!hasWon);
+        TrophiesWonPanel.SetShown(hasWon && !winner);
+        RetryButton.Node.Hide();
+        SinglePlayerPanel.Hide();
+        MultiplayerPanel.Show();
+    }
 
     public void BtnMenu() => MenuPressed?.Invoke();
 

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Turnabout.Platform;
+
+/// <summary>
+/// "Tap to reverse", shown on a player's very first run until the first reversal. It keeps no flag of
+/// its own: a first run is one with nothing ever scored or cleared.
+/// </summary>
+public sealed class TapHint : Component
+{
+    [SceneSet] internal SplineWalker _walker = null!;
+    [SceneSet] internal GameManager _gameManager = null!;
+
+    // Long enough to read twice; the hint gives up if the player never taps.
+    [SceneSet] internal float _showSeconds;
+    private float _shownFor;
+    private bool _startDirection;
+
+    public void RunStarted(bool firstRun)
+    {
+        if (!firstRun)
+        {
+            Node.Hide();
+            return;
+        }
+        _shownFor = 0f;
+        _startDirection = _walker.GoForward;
+        Node.Scale = Vector3.One;
+        Node.Show();
+    }
+
+    protected override void OnFrame()
+    {
+        _shownFor += Scene.FrameTime;
+        if (_walker.GoForward != _startDirection || !_gameManager.IsPlaying || _shownFor >= _showSeconds)
+        {
+            Node.Hide();
+            return;
+        }
+        var breathe = 1f + (0.05f * MathF.Sin(_shownFor * 4f));
+        Node.Scale = new Vector3(breathe, breathe, 1f);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Turnabout.Platform;
+
+public sealed partial class TurnaboutScene
+{
+    partial void BuildEnd()
+    {
+        var ui = new FlowLayout(_scene, _art.Shapes);
+        var top = new Vector2(0.5f, 1f);
+        var middle = new Vector2(0.5f, 0.5f);
+        var bottom = new Vector2(0.5f, 0f);
+
+        _uiEnd = _scene.Create("UI_End", _panelCanvas);
+        _uiEnd.Add<UiRect>().Stretch();
+        ui.Backing(_uiEnd, FlowLayout.Veil);
+
+        var card = ui.Box("Card", _uiEnd, middle, new Vector2(940f, 1500f), new Vector2(0f, 20f));
+        _baseImages.Add(ui.Image(card, _art.Shapes.FlowCard, FlowLayout.Paper));
+
+        UiText Text(string name, SceneObject parent, float y, string text, float size, bool bold = false, float x = 0f, float alpha = 1f)
+        {
+            var label = ui.Label(name, parent, top, new Vector2(x, y), text, size, FlowLayout.Ink.WithAlpha(alpha), bold, width: 440f * (x == 0f ? 2f : 1f));
+            _foregroundTexts.Add(label);
+            return label;
+        }
+
+        UiButton Button(string name, Vector2 offset, Vector2 size, string text, float fontSize)
+        {
+            var button = ui.Button(name, card, bottom, offset, size, text, FlowLayout.Ink, FlowLayout.Paper, fontSize);
+            _foregroundImages.Add(button.Node.Get<UiImage>()!);
+            _baseTexts.Add(button.Node.Get<UiText>()!);
+            return button;
+        }
+
+        Text("Title", card, -130f, "Game over", 110f, bold: true);
+
+        // What the run reached: the level in single-player, the place in the field in multiplayer.
+        var single = ui.Group("SinglePlayerPanel", card);
+        var level = Text("LevelText", single, -290f, "Level 1", 90f, bold: true);
+
+        var multi = ui.Group("MultiplayerPanel", card);
+        var winner = ui.Group("MultiplayerWinnerPanel", multi);
+        Text("Winner", winner, -270f, "First place!", 96f, bold: true);
+        Text("WinsCaption", winner, -400f, "Wins", 44f, alpha: 0.7f);
+        var currentTrophies = Text("CurrentTrophiesText", winner, -470f, "0", 80f, bold: true);
+
+        var nonWinner = ui.Group("MultiplayerNonWinnerPanel", multi);
+        Text("PositionCaption", nonWinner, -240f, "You finished", 44f, alpha: 0.7f);
+        var position = Text("PositionText", nonWinner, -330f, "0", 110f, bold: true);
+
+        var bestResult = ui.Group("BestResultPanel", multi);
+        Text("BestResultCaption", bestResult, -440f, "Best finish", 44f, alpha: 0.7f);
+        var bestResultText = Text("BestResultText", bestResult, -510f, "0", 80f, bold: true);
+
+        var trophiesWon = ui.Group("TrophiesWonPanel", multi);
+        Text("TrophiesCaption", trophiesWon, -440f, "Wins", 44f, alpha: 0.7f);
+        var trophies = Text("TrophiesText", trophiesWon, -510f, "0", 80f, bold: true);
+
+        // Score and best, side by side, in both modes.
+        Text("ScoreCaption", card, -660f, "Score", 48f, x: -220f, alpha: 0.7f);
+        var score = Text("ScoreText", card, -760f, "0000", 110f, bold: true, x: -220f);
+        Text("BestCaption", card, -660f, "Best", 48f, x: 220f, alpha: 0.7f);
+        var best = Text("HighScoreText", card, -760f, "0000", 110f, bold: true, x: 220f);
+
+        var retry = Button("RetryButton", new Vector2(0f, 390f), new Vector2(720f, 190f), "Retry", 80f);
+        var menu = Button("MenuButton", new Vector2(-190f, 170f), new Vector2(340f, 150f), "Menu", 60f);
+        var shop = Button("ShopButton", new Vector2(190f, 170f), new Vector2(340f, 150f), "Worlds", 60f);
+
+        var end = _uiEnd.Add<UI_EndGame>();
+        end.LevelText = level;
+        end.ScoreText = score;
+        end.HighScoreText = best;
+        end.PositionText = position;
+        end.BestResultText = bestResultText;
+        end.TrophiesText = trophies;
+        end.CurrentTrophiesText = currentTrophies;
+        end.MultiplayerWinnerPanel = winner;
+        end.MultiplayerNonWinnerPanel = nonWinner;
+        end.BestResultPanel = bestResult;
+        end.TrophiesWonPanel = trophiesWon;
+        end.SinglePlayerPanel = single;
+        end.MultiplayerPanel = multi;
+        end.RetryButton = retry;
+        retry.AddClick(end.BtnRetry);
+        menu.AddClick(end.BtnMenu);
+        shop.AddClick(end.BtnShop);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Turnabout.Platform;
+
+public sealed partial class TurnaboutScene
+{
+    // The first-run hint and the level flourish, which the controller's wiring hands on.
+    private TapHint _tapHint = null!;
+
+    partial void BuildHud()
+    {
+        var ui = new FlowLayout(_scene, _art.Shapes);
+        var top = new Vector2(0.5f, 1f);
+
+        // Level and score sit above the track, clear of the ring, in the scheme's foreground colour.
+        _singlePlayerUI = ui.Group("SinglePlayerUI", _hudCanvas);
+        var labels = ui.Box("ScoreLabels", _singlePlayerUI, top, new Vector2(900f, 300f), new Vector2(0f, -250f));
+        _levelText = ui.Label("LevelText", labels, top, new Vector2(0f, -45f), "Level 1", 60f, FlowLayout.Ink, bold: true);
+        _scoreText = ui.Label("ScoreText", labels, top, new Vector2(0f, -170f), "0000", 150f, FlowLayout.Ink, bold: true);
+        _foregroundTexts.Add(_levelText);
+        _foregroundTexts.Add(_scoreText);
+        // The mode group waits behind the menu until a single-player run shows it.
+        _singlePlayerUI.Hide();
+
+        // Flashes out from the track's ring on every cleared level, in both modes.
+        var burstNode = ui.Box("LevelBurst", _hudCanvas, new Vector2(0.5f, 0.5f), new Vector2(820f, 820f));
+        var burst = ui.Image(burstNode, _art.Shapes.FlowBurstRing, FlowLayout.Ink.WithAlpha(0f));
+        _levelCompleteAnim = burstNode.Add<MotionPlayer>();
+        _levelCompleteAnim.DefaultClip = new LevelBurstClip(0.6f, burst, _levelText, labels);
+
+        var hint = ui.Label("TapHint", _hudCanvas, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "Tap to reverse", 72f, FlowLayout.Ink, bold: true);
+        _foregroundTexts.Add(hint);
+        _tapHint = hint.Node.Add<TapHint>();
+        _tapHint._walker = _walker;
+        _tapHint._showSeconds = 8f;
+        hint.Node.Hide();
+
+        // The chosen world, drawn in the middle of the track under the launcher.
+        var icon = _scene.Create("WorldIcon");
+        icon.Position = new Vector3(0f, 0f, 0.5f);
+        _worldIcon = icon.Add<SpriteView>();
+        _worldIcon.Size = new Vector2(1.6f, 1.6f);
+        _worldIcon.Layer = -5;
+    }
+}
