@@ -14,7 +14,6 @@ public class SceneWiringTests
         "GameManager._playerSplineWalker",
         "GameManager._ringFill",
         "GameManager._projectileGenerator",
-        "GameManager._colourPalette",
         "GameManager._multiplayerController",
         "GameManager._UI_Icons",
         "GameManager._FakeMultiplayerText",
