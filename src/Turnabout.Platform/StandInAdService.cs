@@ -41,6 +41,10 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
     private string _countdown = "";
     private int _countdownSecond = -1;
     private float _showTime;
+    private bool _videoCompleted;
+
+    // Events raised before the service knows its scene wait here, so none runs off the main thread.
+    private readonly List<Action> _early = [];
 
     public StandInAdService(StandInAdSettings? settings = null)
     {
@@ -65,6 +69,20 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
         Rewarded,
     }
 
+    /// <summary>The events a test can raise by hand, in any order and from any thread.</summary>
+    public enum Event
+    {
+        InterstitialReady,
+        InterstitialLoadFailed,
+        InterstitialShown,
+        InterstitialDismissed,
+        RewardedReady,
+        RewardedLoadFailed,
+        RewardedShown,
+        RewardedDismissed,
+        RewardedCompleted,
+    }
+
     public Showing Current { get; private set; }
 
     /// <summary>Seconds left of the rewarded video on screen (0 once it has played to its end).</summary>
@@ -85,8 +103,16 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
     /// <summary>Puts the stand-in in front of <paramref name="scene"/>: it draws over it and delivers events to it.</summary>
     public void Attach(Scene scene)
     {
-        _scene = scene;
+        List<Action> early;
+        lock (_early)
+        {
+            _scene = scene;
+            early = [.. _early];
+            _early.Clear();
+        }
         scene.Overlay = this;
+        foreach (var e in early)
+            scene.Post(e);
     }
 
     public void Start(AdStartConfiguration configuration)
@@ -143,7 +169,8 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
             return;
         RewardedReady = false;
         Open(Showing.Rewarded);
-        VideoLeft = Settings.RewardedSeconds;
+        VideoLeft = MathF.Max(Settings.RewardedSeconds, 0f);
+        _videoCompleted = false;
         Deliver(() => _rewardedShown?.Invoke());
     }
 
@@ -169,12 +196,14 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
             return false;
 
         _showTime += frameTime;
-        if (Current == Showing.Rewarded && VideoLeft > 0f)
+        if (Current == Showing.Rewarded && !_videoCompleted)
         {
             VideoLeft -= frameTime;
             if (VideoLeft <= 0f)
             {
+                // A video with no length is watched to its end the moment it is up.
                 VideoLeft = 0f;
+                _videoCompleted = true;
                 _scene?.Log.Detail("ads: video completed");
                 Deliver(() => _rewardedCompleted?.Invoke());
             }
@@ -237,10 +266,32 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
     /// <summary>Runs an event of the service; tests use it to raise events in orders the service would not.</summary>
     public void Deliver(Action handlerCall)
     {
-        if (_scene is null)
-            handlerCall();
-        else
-            _scene.Post(handlerCall);
+        lock (_early)
+        {
+            if (_scene is null)
+            {
+                _early.Add(handlerCall);
+                return;
+            }
+        }
+        _scene.Post(handlerCall);
+    }
+
+    /// <summary>Raises one event as the service would, through the main-thread queue; safe from any thread.</summary>
+    public void Raise(Event e, string message = "Raised by hand")
+    {
+        switch (e)
+        {
+            case Event.InterstitialReady: Deliver(() => _interstitialReady?.Invoke("StandIn", 1.0)); break;
+            case Event.InterstitialLoadFailed: Deliver(() => _interstitialFail?.Invoke(message)); break;
+            case Event.InterstitialShown: Deliver(() => _interstitialShown?.Invoke()); break;
+            case Event.InterstitialDismissed: Deliver(() => _interstitialDismissed?.Invoke()); break;
+            case Event.RewardedReady: Deliver(() => _rewardedReady?.Invoke("StandIn", 1.0)); break;
+            case Event.RewardedLoadFailed: Deliver(() => _rewardedFail?.Invoke(message)); break;
+            case Event.RewardedShown: Deliver(() => _rewardedShown?.Invoke()); break;
+            case Event.RewardedDismissed: Deliver(() => _rewardedDismissed?.Invoke()); break;
+            case Event.RewardedCompleted: Deliver(() => _rewardedCompleted?.Invoke()); break;
+        }
     }
 
     private void Open(Showing kind)
