@@ -74,8 +74,8 @@ public sealed class ContactWorld
 
     internal void Step(float dt)
     {
-        // A volume new to the scene starts its sweep where it appeared, so a fast shot is already
-        // swept through its first frame.
+        // A volume new to the scene (or shown again) sweeps from where it stands before this frame's
+        // move, so even a shot's very first frame cannot carry it past the marker.
         for (var i = 0; i < _volumes.Count; i++)
         {
             var v = _volumes[i];
@@ -96,21 +96,24 @@ public sealed class ContactWorld
         for (var i = 0; i < _volumes.Count; i++)
         {
             var a = _volumes[i];
-            if (!Live(a))
-                continue;
-            var aNow = a.Node.WorldPosition;
+            var aLive = Live(a);
+            var aNow = aLive ? a.Node.WorldPosition : default;
             var aBefore = a.HasLastPosition ? a.LastPosition : aNow;
-            var aMoves = a.Node.Get<Body>() is not null;
+            var aMoves = aLive && a.Node.Get<Body>() is not null;
             for (var j = i + 1; j < _volumes.Count; j++)
             {
                 var b = _volumes[j];
-                if (!Live(b) || b.Node == a.Node)
+                var key = PairKey(a.Id, b.Id);
+                if (!aLive || !Live(b) || b.Node == a.Node)
+                {
+                    // A hidden volume touches nothing; shown again while overlapping, it starts a new touch.
+                    _touching.Remove(key);
                     continue;
+                }
                 if (!aMoves && b.Node.Get<Body>() is null)
                     continue; // two fixed volumes never report each other
                 var bNow = b.Node.WorldPosition;
                 var bBefore = b.HasLastPosition ? b.LastPosition : bNow;
-                var key = PairKey(a.Id, b.Id);
                 var reach = a.WorldRadius + b.WorldRadius;
                 var swept = ClosestApproach(aBefore - bBefore, aNow - bNow) <= reach;
                 if (swept)
@@ -126,10 +129,11 @@ public sealed class ContactWorld
         for (var i = 0; i < _volumes.Count; i++)
         {
             var v = _volumes[i];
-            if (!Live(v))
-                continue;
-            v.LastPosition = v.Node.WorldPosition;
-            v.HasLastPosition = true;
+            // A volume sweeps only from where it was last frame while shown; after a spell hidden it
+            // starts afresh where it is, so a jump while hidden is not a path through everything between.
+            v.HasLastPosition = Live(v);
+            if (v.HasLastPosition)
+                v.LastPosition = v.Node.WorldPosition;
         }
 
         if (_touching.Count > 0)

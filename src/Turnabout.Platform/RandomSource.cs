@@ -56,11 +56,18 @@ public sealed class SeededRandom : IRandomSource
         return (int)(min + (long)((Next() * span) >> 32));
     }
 
-    public float NextFloat(float min, float max)
+    public float NextFloat(float min, float max) => Spread(Next() % (FloatSteps + 1), min, max);
+
+    // 2^24 + 1 equally spaced steps, so both ends can come up.
+    internal const uint FloatSteps = 1u << 24;
+
+    /// <summary>Step <paramref name="k"/> of <see cref="FloatSteps"/> between the ends, which are hit exactly.</summary>
+    internal static float Spread(uint k, float min, float max)
     {
-        // 2^24 + 1 equally spaced steps, so both ends can come up.
-        const uint steps = 1u << 24;
-        uint k = Next() % (steps + 1);
-        return min + ((max - min) * (k / (float)steps));
+        if (k >= FloatSteps)
+            return max;
+        var v = min + ((max - min) * (k / (float)FloatSteps));
+        // Rounding in the sum can step a hair past an end; the range is closed, so stay inside it.
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
     }
 }

@@ -196,7 +196,8 @@ public sealed class Scene
     public void Step(float frameTime, FrameInput input = default)
     {
         FrameNumber++;
-        var dt = float.IsFinite(frameTime) && frameTime > 0f ? MathF.Min(frameTime, MaxFrameTime) : 0f;
+        // A frame time that is not a number or runs backwards is no time; an endless one is the longest frame.
+        var dt = frameTime > 0f ? MathF.Min(frameTime, MaxFrameTime) : 0f;
 
         while (_posted.TryDequeue(out var action))
             Guard(action, "posted work");

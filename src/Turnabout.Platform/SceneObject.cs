@@ -90,7 +90,13 @@ public sealed class SceneObject
     public Vector3 PointToWorld(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     /// <summary>Turns the object so that its forward axis (0, 0, 1) points at <paramref name="target"/>.</summary>
-    public void Face(Vector3 target, Vector3 up) => WorldRotation = Angles.Facing(target - WorldPosition, up);
+    public void Face(Vector3 target, Vector3 up)
+    {
+        var sight = target - WorldPosition;
+        if (sight.LengthSquared() < 1e-12f)
+            return; // no direction to face: keep the turn it has
+        WorldRotation = Angles.Facing(sight, up);
+    }
 
     public void Show() => SetShown(true);
 

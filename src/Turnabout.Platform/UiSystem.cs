@@ -34,14 +34,19 @@ public sealed class UiSystem
     public bool PressTaken { get; private set; }
 
     /// <summary>The size of the rectangle that <paramref name="node"/> is laid out in.</summary>
-    public Vector2 ParentSize(SceneObject node)
+    public Vector2 ParentSize(SceneObject node) => node.Parent is null ? new Vector2(Width, Height) : LaidOutSize(node.Parent);
+
+    // The same rules as the layout pass: a canvas covers the whole UI whatever its own rectangle says,
+    // and a grid gives each child one cell.
+    private Vector2 LaidOutSize(SceneObject node)
     {
         var parent = node.Parent;
-        if (parent is null)
+        if (parent is null || node.Get<UiCanvas>() is not null)
             return new Vector2(Width, Height);
-        var rect = parent.Get<UiRect>();
-        var outer = ParentSize(parent);
-        return rect is null ? outer : rect.SizeIn(outer);
+        if (parent.Get<UiGrid>() is { } grid)
+            return grid.CellSize;
+        var outer = LaidOutSize(parent);
+        return node.Get<UiRect>() is { } rect ? rect.SizeIn(outer) : outer;
     }
 
     /// <summary>The button under a point, in layout units, after the last layout; null if none.</summary>

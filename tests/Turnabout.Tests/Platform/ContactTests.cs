@@ -1,0 +1,196 @@
+using System.Numerics;
+using Turnabout.Platform;
+
+namespace Turnabout.Tests.Platform;
+
+/// <summary>A marker (a fixed volume of radius 0.5 at the origin) and shots (bodies with volumes of radius 0.1).</summary>
+public class ContactTests
+{
+    private readonly List<string> _log = [];
+    private readonly Scene _scene = Stage.Load(_ => { });
+    private readonly SceneObject _marker;
+
+    public ContactTests()
+    {
+        _marker = Spawn("marker", Vector3.Zero, 0.5f, body: false);
+        _marker.Tag = "Player";
+    }
+
+    private SceneObject Spawn(string name, Vector3 at, float radius, bool body)
+    {
+        var o = _scene.Create(name);
+        o.Hide();
+        o.Position = at;
+        o.AddProbe(_log, name);
+        o.Add<ContactSphere>().Radius = radius;
+        if (body)
+            o.Add<Body>();
+        o.Show();
+        return o;
+    }
+
+    private SceneObject Shot(Vector3 at, Vector3 velocity)
+    {
+        var shot = Spawn("shot", at, 0.1f, body: true);
+        shot.Get<Body>()!.Velocity = velocity;
+        return shot;
+    }
+
+    private IEnumerable<string> Contacts => _log.Where(l => l.Contains("contact", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_body_takes_an_impulse_over_its_mass_and_then_drifts_without_gravity_or_drag()
+    {
+        var shot = Shot(new Vector3(100, 100, 0), Vector3.Zero);
+        var body = shot.Get<Body>()!;
+        body.Mass = 2f;
+        body.Push(new Vector3(4, -6, 0));
+        _scene.Frames(100, 0.1f);
+
+        Assert.Equal(new Vector3(2, -3, 0), body.Velocity);
+        FindAndCopyTests.AssertNear(new Vector3(120, 70, 0), shot.Position, 1e-3f);
+    }
+
+    [Fact]
+    public void A_touch_is_reported_once_to_both_sides_however_long_it_lasts_and_again_after_they_part()
+    {
+        var shot = Shot(new Vector3(-2, 0, 0), new Vector3(1, 0, 0));
+        _scene.Frames(40, 0.1f);
+        Assert.Equal(["marker.contact shot", "shot.contact marker"], Contacts);
+
+        shot.Get<Body>()!.Velocity = new Vector3(-1, 0, 0);
+        _scene.Frames(40, 0.1f);
+        Assert.Equal(4, Contacts.Count());
+    }
+
+    [Theory]
+    [InlineData(1_000f, 0.25f, 0f, true)]
+    [InlineData(1_000_000f, 0.25f, 0.55f, true)]
+    [InlineData(1_000_000f, 0.25f, 0.65f, false)]
+    [InlineData(50f, 1f / 60f, 0.3f, true)]
+    [InlineData(5_000f, 30f, 0.59f, true)]
+    [InlineData(5_000f, 30f, 0.61f, false)]
+    [InlineData(3e7f, float.MaxValue, 0f, true)]
+    public void A_body_crossing_a_volume_within_one_frame_still_touches_it_and_a_near_miss_does_not(float speed, float frameTime, float missBy, bool touches)
+    {
+        var shot = Shot(new Vector3(-10, missBy, 0), new Vector3(speed, 0, 0));
+        for (var i = 0; i < 1000 && shot.Position.X < 10f; i++)
+            _scene.Step(frameTime);
+        _scene.Step(frameTime);
+
+        Assert.Equal(touches ? 2 : 0, Contacts.Count());
+    }
+
+    [Fact]
+    public void Two_volumes_without_a_body_never_report_each_other()
+    {
+        Spawn("post", new Vector3(0.2f, 0, 0), 0.5f, body: false);
+        _scene.Frames(3);
+        Assert.Empty(Contacts);
+    }
+
+    [Fact]
+    public void A_volume_moved_while_hidden_does_not_sweep_through_what_lay_between()
+    {
+        var shot = Shot(new Vector3(-5, 0, 0), Vector3.Zero);
+        _scene.Step(0.1f);
+        shot.Hide();
+        _scene.Step(0.1f);
+        shot.Position = new Vector3(5, 0, 0);
+        shot.Show();
+        _scene.Frames(3);
+
+        Assert.Empty(Contacts);
+    }
+
+    [Fact]
+    public void A_volume_shown_again_while_overlapping_starts_a_new_touch()
+    {
+        Shot(new Vector3(0.3f, 0, 0), Vector3.Zero);
+        _scene.Step(0.1f);
+        _marker.Hide();
+        _scene.Step(0.1f);
+        _marker.Show();
+        _scene.Frames(2);
+
+        Assert.Equal(["marker.contact shot", "shot.contact marker", "marker.contact shot", "shot.contact marker"], Contacts);
+    }
+
+    [Fact]
+    public void A_contact_handler_may_remove_the_other_object_and_the_frame_goes_on()
+    {
+        _marker.Get<Probe>()!.WhenTouched = (p, other) => p.Scene.Remove(other);
+        var shot = Shot(new Vector3(-1, 0, 0), new Vector3(10, 0, 0));
+        _scene.Frames(3);
+
+        Assert.False(shot.Exists);
+        Assert.Equal(["marker.contact shot"], Contacts);
+        Assert.Equal(0, _scene.ErrorCount);
+    }
+}
+
+public class FrameTimeTests
+{
+    public static TheoryData<float, float> OddFrameTimes => new()
+    {
+        { 0f, 0f },
+        { -1f, 0f },
+        { -float.Epsilon, 0f },
+        { float.NaN, 0f },
+        { float.NegativeInfinity, 0f },
+        { float.PositiveInfinity, 0.25f },
+        { 1e30f, 0.25f },
+        { float.MaxValue, 0.25f },
+        { float.Epsilon, float.Epsilon },
+        { 0.1f, 0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddFrameTimes))]
+    public void A_frame_time_that_is_not_a_sane_duration_is_taken_as_none_or_as_the_longest_frame(float given, float used)
+    {
+        var scene = Stage.Load(_ => { });
+        scene.Step(0.1f);
+        var before = scene.Time;
+
+        scene.Step(given);
+
+        Assert.Equal(used, scene.FrameTime);
+        Assert.Equal(before + used, scene.Time);
+        Assert.Equal(0, scene.ErrorCount);
+    }
+
+    [Fact]
+    public void Frames_of_every_odd_length_in_turn_never_let_a_shot_pass_a_marker_untouched()
+    {
+        var log = new List<string>();
+        var scene = Stage.Load(s =>
+        {
+            var marker = s.Create("marker");
+            marker.AddProbe(log, "marker");
+            marker.Add<ContactSphere>().Radius = 0.5f;
+        });
+        float[] pattern = [0f, -3f, float.NaN, float.PositiveInfinity, 1e30f, float.NegativeInfinity, 0.016f, float.Epsilon];
+        for (var lane = 0; lane < 8; lane++)
+        {
+            // Shots from every side, fast enough to cross the marker in one frame of the longest length.
+            var angle = lane * MathF.PI / 4;
+            var from = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * -20f;
+            var shot = scene.Create($"shot {lane}");
+            shot.Position = from;
+            shot.Add<ContactSphere>().Radius = 0.1f;
+            shot.Add<Body>().Velocity = -from * 7.3f;
+        }
+
+        for (var i = 0; i < 64; i++)
+            scene.Step(pattern[i % pattern.Length]);
+
+        Assert.Equal(8, log.Count(l => l.StartsWith("marker.contact", StringComparison.Ordinal)));
+        foreach (var shot in scene.Roots.Where(r => r.Name.StartsWith("shot", StringComparison.Ordinal)))
+        {
+            Assert.True(float.IsFinite(shot.Position.X) && float.IsFinite(shot.Position.Y), $"{shot.Name} at {shot.Position}");
+            Assert.True(shot.Position.Length() > 20f, $"{shot.Name} has not crossed yet: {shot.Position}");
+        }
+        Assert.True(double.IsFinite(scene.Time));
+    }
+}
