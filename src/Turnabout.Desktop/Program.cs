@@ -4,7 +4,28 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop host is not built yet.");
-        return args.Length;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("Turnabout: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(
+                $"Turnabout: {problem}. Run it from a desktop session, or under a virtual screen: "
+                + "xvfb-run -s \"-screen 0 1080x1920x24\" Turnabout");
+            return 3;
+        }
+
+        using var host = new DesktopHost(options);
+        return host.Run();
     }
 }

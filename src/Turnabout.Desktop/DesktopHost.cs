@@ -1,0 +1,238 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// The window around the game: it opens a portrait window, feeds the scene its input and frame time,
+/// draws what the scene shows, plays what it plays, and pauses when the player looks away.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Turnabout";
+
+    /// <summary>The longest frame the game is ever told about: a stalled window must not teleport the marker.</summary>
+    public const float MaxFrameTime = 1f / 20f;
+
+    internal const int DefaultWidth = 540;
+    internal const int DefaultHeight = 960;
+
+    internal static readonly Color BarColour = new(6, 6, 9, 255);
+    internal static readonly Color StageColour = new(22, 22, 30, 255);
+
+    private readonly HostOptions _options;
+    private readonly GameLog _log;
+    private readonly RenderList _frame = new();
+    private readonly HostLayer _layer = new();
+    private readonly ScreenShake _shake = new();
+    private HostSettings _settings = null!;
+    private RaylibAudio? _audio;
+    private FontShelf? _fonts;
+    private Painter? _painter;
+    private InputReader _input = null!;
+    private Scene _scene = null!;
+    private bool _windowOpen;
+    private bool _paused;
+    private bool _wasFocused;
+    private float _lastScale = -1f;
+
+    public DesktopHost(HostOptions options)
+    {
+        _options = options;
+        _log = new GameLog(static line => Console.Error.WriteLine(line)) { Verbose = options.Verbose };
+    }
+
+    public int Run()
+    {
+        var started = Stopwatch.StartNew();
+        try
+        {
+            Directory.CreateDirectory(_options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"save: the data folder {_options.DataDir} cannot be made ({e.Message}); progress lasts until the game closes");
+        }
+        _settings = HostSettings.Load(_options.DataDir, _log);
+
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        var (width, height) = (_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Turnabout: the window could not be opened on this display (is the X server running and reachable?).");
+            return 4;
+        }
+        _windowOpen = true;
+        FitToScreen();
+        // Esc is the game's back key; only closing the window ends the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Benchmark is null)
+            Raylib.SetTargetFPS(TargetRate());
+
+        _audio = new RaylibAudio(_log, _settings.Muted);
+        _fonts = new FontShelf(_log);
+        _painter = new Painter(_fonts);
+        _input = new InputReader(_log);
+
+        var seed = _options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+        var path = Path.Combine(_options.DataDir, "progress.json");
+        var ads = new StandInAdService();
+        _scene = new Scene(new SceneServices
+        {
+            Random = new SeededRandom(seed),
+            Saved = new JsonFileSavedIntegers(path, _log),
+            Log = _log,
+            Haptics = _shake,
+            Audio = _audio,
+            Ads = ads,
+        });
+        ads.Attach(_scene);
+        TurnaboutScene.Register(_scene, new GameArt());
+        _scene.LoadNow(TurnaboutScene.BuildIndex);
+        _log.Detail(FormattableString.Invariant($"host: seed {seed}, data {_options.DataDir}, audio {(_audio.DeviceReady ? "on" : "none")}{(_settings.Muted ? " muted" : "")}"));
+
+        _wasFocused = Raylib.IsWindowFocused();
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose())
+        {
+            Frame();
+            frames++;
+            if (frames == 1)
+                _log.Detail(FormattableString.Invariant($"host: first frame {started.Elapsed.TotalMilliseconds:0} ms after start, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+            if (_options.Benchmark is { } n && frames >= n)
+                break;
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        var rate = frames / Math.Max(seconds, 1e-9);
+        if (_options.Benchmark is not null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame"));
+        _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s"));
+        return 0;
+    }
+
+    private void Frame()
+    {
+        var realTime = Raylib.GetFrameTime();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var box = Letterbox.Fit(w, h, _scene.UiWidth, _scene.UiHeight);
+        if (box.Scale != _lastScale)
+        {
+            // New sizes of text are needed; the old atlases would only be scaled, and blur.
+            if (_lastScale > 0f)
+                _fonts!.Clear();
+            _lastScale = box.Scale;
+        }
+
+        var input = _input.Read(box, _scene.UiWidth, _scene.UiHeight, out var keys);
+        if (keys.ToggleFullscreen)
+            ToggleFullscreen();
+        if (keys.ToggleMute)
+            ToggleMute();
+
+        UpdatePause(ref input, keys);
+        if (!_paused)
+        {
+            _input.Report(in input, keys);
+            _scene.Step(MathF.Min(realTime, MaxFrameTime), input);
+        }
+        _audio!.Update();
+        var shake = _shake.Advance(MathF.Min(realTime, MaxFrameTime)) * box.Scale;
+
+        _scene.Render(_frame);
+        _layer.Fill(_paused, realTime, _scene.UiWidth, _scene.UiHeight);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColour);
+        var stage = box.ToWindow(Vector2.Zero);
+        Raylib.DrawRectangleRec(new Rectangle(stage.X, stage.Y, _scene.UiWidth * box.Scale, _scene.UiHeight * box.Scale), StageColour);
+        _painter!.Begin(box, _scene.UiHeight, shake);
+        _painter.Draw(_frame);
+        _painter.Begin(box, _scene.UiHeight, Vector2.Zero);
+        _painter.Draw(_layer.List);
+        Raylib.EndDrawing();
+    }
+
+    private void UpdatePause(ref FrameInput input, HostKeys keys)
+    {
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        // Only a loss of focus pauses: a window that never had it (no window manager) keeps playing.
+        if (!_paused && (minimised || (_wasFocused && !focused)))
+        {
+            _paused = true;
+            _log.Detail(minimised ? "host: paused (minimised)" : "host: paused (focus lost)");
+        }
+        _wasFocused = focused;
+        if (!_paused)
+            return;
+
+        var wakes = input.PointerWentDown || (keys.AnyKey && !keys.ToggleFullscreen && !keys.ToggleMute);
+        if (wakes && !minimised)
+        {
+            // The click or key that resumes does only that.
+            _paused = false;
+            _log.Detail("host: resumed");
+        }
+        input = default;
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _log.Detail(FormattableString.Invariant($"host: fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}"));
+    }
+
+    private void ToggleMute()
+    {
+        var muted = !_audio!.Muted;
+        _audio.Muted = muted;
+        _settings.SetMuted(muted);
+        _layer.Toast(muted ? "Sound off (M)" : "Sound on (M)");
+    }
+
+    // The default size, or less on a screen too short for it, keeping the portrait shape.
+    private void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+            return;
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (_options.Width is null)
+        {
+            var fit = MathF.Min(1f, MathF.Min(mw * 0.92f / w, mh * 0.9f / h));
+            if (fit < 1f)
+            {
+                w = Math.Max(90, (int)(w * fit));
+                h = Math.Max(160, (int)(h * fit));
+                Raylib.SetWindowSize(w, h);
+            }
+        }
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private static int TargetRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 360 ? rate : 60;
+    }
+
+    public void Dispose()
+    {
+        _painter?.Dispose();
+        _fonts?.Dispose();
+        _audio?.Dispose();
+        if (_windowOpen)
+            Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Reflection;
+using System.Text;
+using Raylib_cs;
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// The two embedded faces, each loaded once per pixel size that is actually drawn. Text drawn at the
+/// exact size it was rasterised at, on whole pixels, stays crisp; a resize changes the sizes needed,
+/// so the shelf is emptied and refilled as the new sizes come up.
+/// </summary>
+internal sealed unsafe class FontShelf : IDisposable
+{
+    /// <summary>Bigger text is drawn from the largest atlas, scaled; an atlas that size is already large.</summary>
+    public const int LargestSize = 220;
+
+    public const int SmallestSize = 6;
+
+    // What the game writes beyond plain ASCII: typographic dashes and quotes, the ellipsis, the
+    // multiplication sign, the degree sign and a few symbols for labels.
+    internal const string Extras = "–—‘’“”…×°•·▶◀✓✗€£©";
+
+    private readonly byte[] _regular;
+    private readonly byte[] _bold;
+    private readonly int[] _codepoints;
+    private readonly Dictionary<int, Font> _fonts = [];
+    private readonly GameLog _log;
+
+    public FontShelf(GameLog log)
+    {
+        _log = log;
+        _regular = ReadResource("DejaVuSans.ttf");
+        _bold = ReadResource("DejaVuSans-Bold.ttf");
+        var points = new List<int>();
+        for (var c = 32; c <= 126; c++)
+            points.Add(c);
+        foreach (var rune in Extras.EnumerateRunes())
+            points.Add(rune.Value);
+        _codepoints = [.. points];
+    }
+
+    public int Loaded => _fonts.Count;
+
+    /// <summary>The face at <paramref name="pixels"/> (clamped to what the shelf holds).</summary>
+    public Font Get(int pixels, bool bold)
+    {
+        pixels = Math.Clamp(pixels, SmallestSize, LargestSize);
+        var key = (pixels * 2) + (bold ? 1 : 0);
+        if (_fonts.TryGetValue(key, out var font))
+            return font;
+        font = Load(bold ? _bold : _regular, pixels, bold);
+        _fonts[key] = font;
+        return font;
+    }
+
+    /// <summary>Drops every atlas; the next frame loads the sizes it draws.</summary>
+    public void Clear()
+    {
+        foreach (var f in _fonts.Values)
+            Raylib.UnloadFont(f);
+        _fonts.Clear();
+    }
+
+    public void Dispose() => Clear();
+
+    private Font Load(byte[] data, int pixels, bool bold)
+    {
+        // The atlas packer can drop a glyph at some sizes and then draws it as a dot; a neighbouring
+        // size packs differently, so try one up and one down before settling.
+        Font font = default;
+        foreach (var size in (ReadOnlySpan<int>)[pixels, pixels + 1, pixels - 1])
+        {
+            font = Raylib.LoadFontFromMemory(".ttf", data, size, _codepoints, _codepoints.Length);
+            var missing = MissingGlyphs(font);
+            if (missing == 0 && font.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+            _log.Write($"text: the {(bold ? "bold" : "regular")} face at {size} px lost {missing} glyphs; trying another size");
+            if (size != pixels - 1)
+                Raylib.UnloadFont(font);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private int MissingGlyphs(Font font)
+    {
+        if (font.GlyphCount != _codepoints.Length || font.Recs == null)
+            return _codepoints.Length;
+        var missing = 0;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value != ' ' && font.Recs[i].Width <= 0f)
+                missing++;
+        }
+        return missing;
+    }
+
+    private static byte[] ReadResource(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException($"The font {name} is not embedded in the program.");
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        return memory.ToArray();
+    }
+
+    /// <summary>Writes <paramref name="text"/> (or a part of it) as NUL-terminated UTF-8 into a reused buffer.</summary>
+    public static int Encode(ReadOnlySpan<char> text, ref byte[] buffer)
+    {
+        var need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (buffer.Length < need)
+            buffer = new byte[Math.Max(need, buffer.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[n] = 0;
+        return n;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Turnabout.Desktop;
+
+/// <summary>What the command line asked for; a bad line gives a message and no options.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        """
+        Usage: Turnabout [options]
+          --data-dir DIR    where progress and settings are kept (default: the user's local data folder)
+          --seed N          seed for the game's random numbers (default: from the clock)
+          --verbose         also log input, sound and focus events to stderr
+          --size WxH        open the window at this size in pixels (default: 540x960, fitted to the screen)
+          --benchmark N     draw N frames as fast as possible, print the frame rate and quit
+          --help            show this text
+        """;
+
+    public string DataDir { get; private set; } = DefaultDataDir();
+
+    public int? Seed { get; private set; }
+
+    public bool Verbose { get; private set; }
+
+    public int? Width { get; private set; }
+
+    public int? Height { get; private set; }
+
+    public int? Benchmark { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Turnabout");
+    }
+
+    /// <summary>Reads <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length)
+                    return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--verbose":
+                    o.Verbose = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+                    o.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number, for example --seed 42.";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    break;
+                case "--benchmark":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = "--benchmark needs a positive whole number.";
+                        return null;
+                    }
+                    o.Benchmark = frames;
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size?.Split('x', 'X') ?? [];
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 1 || h < 1 || w > 16384 || h > 16384)
+                    {
+                        error = "--size needs a width and height in pixels, for example --size 540x960.";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                default:
+                    error = $"Unknown option \"{arg}\".";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

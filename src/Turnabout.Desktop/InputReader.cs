@@ -1,0 +1,134 @@
+using Raylib_cs;
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>What the keyboard asked of the host itself this frame, apart from the game's input.</summary>
+internal struct HostKeys
+{
+    public bool ToggleFullscreen;
+    public bool ToggleMute;
+
+    /// <summary>Any key at all went down (a paused game resumes on it).</summary>
+    public bool AnyKey;
+}
+
+/// <summary>
+/// Samples the mouse, touch and keyboard once a frame into the scene's <see cref="FrameInput"/>, in
+/// layout units through the letterbox. A tap must never be lost, so a press that starts and ends
+/// between two frames still counts: keys come from raylib's queue of pressed keys, and the mouse
+/// button from its press flag or, when the press was over before the frame saw it, from the tap
+/// gesture that the press raised.
+/// </summary>
+internal sealed class InputReader
+{
+    private readonly GameLog _log;
+    private bool _wasDown;
+    private bool _touchWasDown;
+
+    public InputReader(GameLog log) => _log = log;
+
+    public FrameInput Read(Letterbox box, float uiWidth, float uiHeight, out HostKeys keys)
+    {
+        keys = default;
+        var input = default(FrameInput);
+
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            keys.AnyKey = true;
+            switch (key)
+            {
+                case KeyboardKey.Space:
+                    input.PressBegan = true;
+                    break;
+                case KeyboardKey.Escape:
+                    input.BackPressed = true;
+                    break;
+                case KeyboardKey.Tab when shift:
+                    input.FocusPrevious = true;
+                    break;
+                case KeyboardKey.Tab:
+                    input.FocusNext = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    keys.ToggleFullscreen = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    input.Activate = true;
+                    break;
+                case KeyboardKey.F11:
+                    keys.ToggleFullscreen = true;
+                    break;
+                case KeyboardKey.M:
+                    keys.ToggleMute = true;
+                    break;
+            }
+        }
+
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var went = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var up = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (!went && !_wasDown && !held && Raylib.IsGestureDetected(Gesture.Tap))
+        {
+            // Down and up both came between two frames: the flags missed it, the gesture did not.
+            went = true;
+            up = true;
+        }
+        _wasDown = held;
+
+        var point = Raylib.GetMousePosition();
+        var touches = Raylib.GetTouchPointCount();
+        if (touches > 0)
+        {
+            point = Raylib.GetTouchPosition(0);
+            if (!_touchWasDown && !went)
+                went = true;
+            held = true;
+        }
+        else if (_touchWasDown && !up)
+            up = true;
+        _touchWasDown = touches > 0;
+
+        var ui = box.ToUi(point);
+        ui.Y = uiHeight - ui.Y;
+        input.Pointer = ui;
+        input.PointerInside = ui.X >= 0f && ui.Y >= 0f && ui.X <= uiWidth && ui.Y <= uiHeight
+            && Raylib.IsCursorOnScreen();
+        input.PointerWentDown = went;
+        input.PointerWentUp = up;
+        input.PointerHeld = held;
+        if (went)
+            input.PressBegan = true;
+        input.Wheel = Raylib.GetMouseWheelMove();
+        return input;
+    }
+
+    /// <summary>With --verbose, says what the game was given, one parseable line per event.</summary>
+    public void Report(in FrameInput input, HostKeys keys)
+    {
+        if (!_log.Verbose)
+            return;
+        if (input.PointerWentDown)
+            _log.Detail(FormattableString.Invariant($"input: pointer down {input.Pointer.X:0} {input.Pointer.Y:0}{(input.PointerInside ? "" : " outside")}"));
+        if (input.PointerWentUp)
+            _log.Detail(FormattableString.Invariant($"input: pointer up {input.Pointer.X:0} {input.Pointer.Y:0}"));
+        if (input.PressBegan)
+            _log.Detail("input: press");
+        if (input.BackPressed)
+            _log.Detail("input: back");
+        if (input.FocusNext)
+            _log.Detail("input: focus next");
+        if (input.FocusPrevious)
+            _log.Detail("input: focus previous");
+        if (input.Activate)
+            _log.Detail("input: activate");
+        if (input.Wheel != 0f)
+            _log.Detail(FormattableString.Invariant($"input: wheel {input.Wheel:0.##}"));
+        if (keys.ToggleFullscreen)
+            _log.Detail("input: fullscreen key");
+        if (keys.ToggleMute)
+            _log.Detail("input: mute key");
+    }
+}

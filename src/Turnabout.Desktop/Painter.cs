@@ -1,0 +1,259 @@
+using System.Numerics;
+using Raylib_cs;
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// Draws a frame's <see cref="RenderList"/> straight onto the window's back buffer, mapping layout
+/// units (y up) to window pixels through the letterbox, so the window's multisampling smooths every
+/// edge. Shapes are cut into triangles here; pictures become textures the first time they are drawn.
+/// </summary>
+internal sealed unsafe class Painter : IDisposable
+{
+    internal const int RlTriangles = 0x0004;
+
+    private readonly Outline _outline = new();
+    private readonly FontShelf _fonts;
+    private readonly List<PixelPicture> _textured = [];
+    private readonly Rectangle[] _clips = new Rectangle[16];
+    private byte[] _utf8 = new byte[256];
+    private int _clipDepth;
+
+    // This frame's mapping.
+    private float _scale = 1f;
+    private Vector2 _origin;
+    private float _uiHeight = 1920f;
+
+    public Painter(FontShelf fonts) => _fonts = fonts;
+
+    public void Begin(Letterbox box, float uiHeight, Vector2 shakePixels)
+    {
+        _scale = box.Scale;
+        _origin = box.Offset + shakePixels;
+        _uiHeight = uiHeight;
+        _clipDepth = 0;
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void Draw(RenderList list)
+    {
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var d = ref items[i];
+            switch (d.Kind)
+            {
+                case DrawKind.Shape:
+                    Shape(in d, d.Picture as ShapePicture, null);
+                    break;
+                case DrawKind.Pixels when d.Picture is PixelPicture pixels:
+                    Shape(in d, null, TextureOf(pixels));
+                    break;
+                case DrawKind.Text:
+                    Text(in d);
+                    break;
+                case DrawKind.ClipBegin:
+                    PushClip(in d);
+                    break;
+                case DrawKind.ClipEnd:
+                    PopClip();
+                    break;
+            }
+        }
+        while (_clipDepth > 0)
+            PopClip();
+    }
+
+    /// <summary>A layout point (y up) in window pixels.</summary>
+    public Vector2 ToScreen(Vector2 layout) => _origin + new Vector2(layout.X * _scale, (_uiHeight - layout.Y) * _scale);
+
+    public void Dispose()
+    {
+        foreach (var p in _textured)
+        {
+            if (p.DeviceHandle is Texture2D t)
+                Raylib.UnloadTexture(t);
+            p.DeviceHandle = null;
+        }
+        _textured.Clear();
+    }
+
+    private static Color ToColor(Rgba c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private void Shape(in DrawItem d, ShapePicture? shape, Texture2D? texture)
+    {
+        var half = new Vector2(MathF.Abs(d.Size.X), MathF.Abs(d.Size.Y)) * 0.5f;
+        if (half.X * _scale < 0.05f || half.Y * _scale < 0.05f || d.Color.A <= 0f)
+            return;
+        _outline.Build(shape, half, d.Fill, d.FillAmount, d.FillClockwise, d.FillOrigin, _scale);
+        var tris = _outline.Triangles;
+        if (tris.Length == 0)
+            return;
+
+        var mirror = new Vector2(d.Size.X < 0f ? -1f : 1f, d.Size.Y < 0f ? -1f : 1f);
+        var (sin, cos) = MathF.SinCos(d.Rotation * Angles.DegToRad);
+        var centre = ToScreen(d.Centre);
+        var colour = ToColor(d.Color);
+
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.CheckRenderBatchLimit(tris.Length);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (var i = 0; i < tris.Length; i++)
+        {
+            var v = tris[i];
+            var m = v * mirror;
+            var r = new Vector2((m.X * cos) - (m.Y * sin), (m.X * sin) + (m.Y * cos));
+            if (texture is not null)
+                Rlgl.TexCoord2f((v.X / (2f * half.X)) + 0.5f, 0.5f - (v.Y / (2f * half.Y)));
+            Rlgl.Vertex2f(centre.X + (r.X * _scale), centre.Y - (r.Y * _scale));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        if (d.Look == ButtonLook.Focus)
+            FocusRing(in d, centre, half);
+    }
+
+    // Keyboard focus needs to be seen from across the room: a light frame just outside the button.
+    private void FocusRing(in DrawItem d, Vector2 centre, Vector2 half)
+    {
+        var pad = 10f * _scale;
+        var w = (half.X * 2f * _scale) + (pad * 2f);
+        var h = (half.Y * 2f * _scale) + (pad * 2f);
+        var rect = new Rectangle(centre.X - (w / 2f), centre.Y - (h / 2f), w, h);
+        var ring = Rgba.Lerp(d.Color, Rgba.White, 0.6f).WithAlpha(0.95f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 12, MathF.Max(2f, 6f * _scale), ToColor(ring));
+    }
+
+    private Texture2D TextureOf(PixelPicture p)
+    {
+        if (p.DeviceHandle is Texture2D made)
+            return made;
+        Texture2D texture;
+        fixed (byte* data = p.Rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = p.Width,
+                Height = p.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        // Icons are painted large and drawn small: mipmaps keep them from sparkling.
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        p.DeviceHandle = texture;
+        _textured.Add(p);
+        return texture;
+    }
+
+    private void Text(in DrawItem d)
+    {
+        var text = d.Text;
+        if (string.IsNullOrEmpty(text) || d.Color.A <= 0f)
+            return;
+        var pixels = (int)MathF.Round(d.FontSize * _scale);
+        if (pixels < 2)
+            return;
+        var font = _fonts.Get(pixels, d.Bold);
+        float size = pixels;
+        var colour = ToColor(d.Look switch
+        {
+            ButtonLook.Hover => Rgba.Lerp(d.Color, Rgba.White.WithAlpha(d.Color.A), 0.25f),
+            ButtonLook.Press => Rgba.Lerp(d.Color, Rgba.Black.WithAlpha(d.Color.A), 0.25f),
+            ButtonLook.Disabled => d.Color.WithAlpha(d.Color.A * 0.45f),
+            _ => d.Color,
+        });
+
+        var lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n')
+                lines++;
+        }
+        var lineHeight = lines > 1 ? MathF.Round(size * 1.15f) : size;
+        var centre = ToScreen(d.Centre);
+        var boxWidth = MathF.Abs(d.Size.X) * _scale;
+        var top = centre.Y - (((lineHeight * (lines - 1)) + size) / 2f);
+        var turned = MathF.Abs(d.Rotation) > 0.01f;
+
+        var start = 0;
+        for (var line = 0; line < lines; line++)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0)
+                end = text.Length;
+            var part = text.AsSpan(start, end - start);
+            start = end + 1;
+            if (part.IsEmpty)
+                continue;
+            FontShelf.Encode(part, ref _utf8);
+            fixed (byte* p = _utf8)
+            {
+                var width = Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f).X;
+                var x = d.Align switch
+                {
+                    TextAlign.Left => centre.X - (boxWidth / 2f),
+                    TextAlign.Right => centre.X + (boxWidth / 2f) - width,
+                    _ => centre.X - (width / 2f),
+                };
+                var y = top + (line * lineHeight);
+                if (turned)
+                {
+                    var origin = new Vector2(centre.X - x, centre.Y - y);
+                    Raylib.DrawTextPro(font, (sbyte*)p, centre, origin, -d.Rotation, size, 0f, colour);
+                }
+                else
+                {
+                    // Whole pixels: glyphs drawn at their own size and on the grid stay sharp.
+                    Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, colour);
+                }
+            }
+        }
+    }
+
+    private void PushClip(in DrawItem d)
+    {
+        var a = ToScreen(d.Centre - (d.Size * 0.5f));
+        var b = ToScreen(d.Centre + (d.Size * 0.5f));
+        var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        if (_clipDepth > 0)
+            rect = Intersect(rect, _clips[_clipDepth - 1]);
+        if (_clipDepth < _clips.Length)
+            _clips[_clipDepth] = rect;
+        _clipDepth++;
+        Scissor(rect);
+    }
+
+    private void PopClip()
+    {
+        if (_clipDepth == 0)
+            return;
+        _clipDepth--;
+        if (_clipDepth == 0)
+            Raylib.EndScissorMode();
+        else
+            Scissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
+    }
+
+    private static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+}

@@ -1,0 +1,138 @@
+using Raylib_cs;
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// The scene's audio sources on the sound card. The device is checked once: without one every call
+/// is a quiet no-op, because some of raylib's sound calls crash on the invalid sounds it hands out
+/// then. Each clip becomes a sound once; a second source of the same clip plays through an alias of
+/// it, so sources never cut each other off, while a source played again starts over.
+/// </summary>
+internal sealed class RaylibAudio : IAudioOutput, IDisposable
+{
+    private readonly GameLog _log;
+    private readonly bool _ready;
+    private readonly Dictionary<AudioClip, Sound> _sounds = [];
+    private readonly Dictionary<AudioClip, AudioSource> _owners = [];
+    private readonly List<Sound> _aliases = [];
+    private readonly List<AudioSource> _looping = [];
+
+    // By source, not in the source: a copied source must get a sound of its own.
+    private readonly Dictionary<AudioSource, Sound> _bySource = [];
+    private bool _muted;
+
+    public RaylibAudio(GameLog log, bool muted)
+    {
+        _log = log;
+        _muted = muted;
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        if (_ready)
+            Raylib.SetMasterVolume(muted ? 0f : 1f);
+        else
+            _log.Write("sound: no audio device found; the game plays silently");
+        _log.Detail(_ready ? "sound: device ready" : "sound: device missing");
+    }
+
+    public bool DeviceReady => _ready;
+
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (_ready)
+                Raylib.SetMasterVolume(value ? 0f : 1f);
+            _log.Detail(value ? "sound: muted" : "sound: unmuted");
+        }
+    }
+
+    public void Play(AudioSource source)
+    {
+        var clip = source.Clip;
+        if (clip is null)
+            return;
+        _log.Detail(_muted ? "sound: play " + clip.Name + " (muted)" : "sound: play " + clip.Name);
+        if (source.Looping && !_looping.Contains(source))
+            _looping.Add(source);
+        if (!_ready || SoundOf(source, clip) is not { } sound)
+            return;
+        Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+        // Playing a sound that is still sounding rewinds it: a cue starts over, never layers on itself.
+        Raylib.PlaySound(sound);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        _looping.Remove(source);
+        if (_ready && _bySource.TryGetValue(source, out var sound))
+            Raylib.StopSound(sound);
+    }
+
+    /// <summary>Once a frame: a looping source that ran out starts again.</summary>
+    public void Update()
+    {
+        if (!_ready)
+            return;
+        for (var i = _looping.Count - 1; i >= 0; i--)
+        {
+            var s = _looping[i];
+            if (!s.Node.Exists)
+            {
+                Stop(s);
+                continue;
+            }
+            if (_bySource.TryGetValue(s, out var sound) && !Raylib.IsSoundPlaying(sound))
+                Raylib.PlaySound(sound);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ready)
+            return;
+        foreach (var a in _aliases)
+            Raylib.UnloadSoundAlias(a);
+        foreach (var s in _sounds.Values)
+            Raylib.UnloadSound(s);
+        _aliases.Clear();
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private Sound? SoundOf(AudioSource source, AudioClip clip)
+    {
+        if (_bySource.TryGetValue(source, out var mine))
+            return mine;
+        if (!_sounds.TryGetValue(clip, out var sound))
+        {
+            var wave = Raylib.LoadWaveFromMemory(".wav", WaveBytes.From(clip));
+            if (!Raylib.IsWaveValid(wave))
+            {
+                _log.Write("sound: could not make a sound of the clip " + clip.Name);
+                return null;
+            }
+            sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            if (!Raylib.IsSoundValid(sound))
+            {
+                _log.Write("sound: could not make a sound of the clip " + clip.Name);
+                return null;
+            }
+            _sounds[clip] = sound;
+        }
+        if (!_owners.TryGetValue(clip, out var owner) || !owner.Node.Exists)
+        {
+            // The first source of a clip (or the next, once its owner is gone) plays the sound itself.
+            _owners[clip] = source;
+            _bySource[source] = sound;
+            return sound;
+        }
+        var alias = Raylib.LoadSoundAlias(sound);
+        _aliases.Add(alias);
+        _bySource[source] = alias;
+        return alias;
+    }
+}

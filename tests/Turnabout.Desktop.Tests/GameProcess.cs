@@ -1,0 +1,176 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>The real built game, started as a player would start it, with its stderr read line by line as it comes.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly ConcurrentQueue<string> _lines = new();
+    private readonly List<string> _seen = [];
+    private readonly SemaphoreSlim _arrived = new(0);
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _process.ErrorDataReceived += (_, e) => Arrive(e.Data);
+        _process.OutputDataReceived += (_, e) => Arrive(e.Data);
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Every line so far, stdout and stderr together, in the order they arrived.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            Drain();
+            return _seen;
+        }
+    }
+
+    public string Transcript => string.Join('\n', Lines);
+
+    /// <summary>The built executable of this configuration, found from the test assembly's own place.</summary>
+    public static string Executable
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory; // tests/Turnabout.Desktop.Tests/bin/<config>/<tfm>/
+            var dir = new DirectoryInfo(here);
+            var tfm = dir.Name;
+            var config = dir.Parent!.Name;
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Turnabout.slnx")))
+                dir = dir.Parent;
+            if (dir is null)
+                throw new InvalidOperationException("The repository root (Turnabout.slnx) was not found above " + here);
+            var exe = Path.Combine(dir.FullName, "src", "Turnabout.Desktop", "bin", config, tfm, "Turnabout");
+            if (!File.Exists(exe))
+                throw new InvalidOperationException($"The game is not built at {exe}; build the solution first.");
+            return exe;
+        }
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="env"/> sets (or, with null, removes) variables.</summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> env)
+    {
+        var info = new ProcessStartInfo(Executable)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        foreach (var (key, value) in env)
+        {
+            if (value is null)
+                info.Environment.Remove(key);
+            else
+                info.Environment[key] = value;
+        }
+        return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."));
+    }
+
+    /// <summary>Waits for a line matching <paramref name="pattern"/> after the first <paramref name="from"/> lines; fails with the transcript if none comes.</summary>
+    public Match WaitFor(string pattern, TimeSpan timeout, int from = 0)
+    {
+        var regex = new Regex(pattern);
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            Drain();
+            for (var i = from; i < _seen.Count; i++)
+            {
+                var m = regex.Match(_seen[i]);
+                if (m.Success)
+                    return m;
+            }
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero)
+                throw new TimeoutException($"No line matching /{pattern}/ within {timeout.TotalSeconds:0.#} s. The game wrote:\n{Transcript}");
+            if (_process.HasExited && _lines.IsEmpty)
+            {
+                _process.WaitForExit();
+                Drain();
+                if (!HasMatchAfter(regex, from))
+                    throw new InvalidOperationException($"The game exited ({_process.ExitCode}) before writing /{pattern}/. It wrote:\n{Transcript}");
+            }
+            _arrived.Wait(TimeSpan.FromMilliseconds(Math.Min(50, left.TotalMilliseconds)));
+        }
+    }
+
+    /// <summary>How many lines so far match <paramref name="pattern"/>.</summary>
+    public int Count(string pattern, int from = 0)
+    {
+        var regex = new Regex(pattern);
+        var n = 0;
+        var lines = Lines;
+        for (var i = from; i < lines.Count; i++)
+        {
+            if (regex.IsMatch(lines[i]))
+                n++;
+        }
+        return n;
+    }
+
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            return false;
+        _process.WaitForExit(); // lets the output readers finish
+        return true;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+    }
+
+    private bool HasMatchAfter(Regex regex, int from)
+    {
+        for (var i = from; i < _seen.Count; i++)
+        {
+            if (regex.IsMatch(_seen[i]))
+                return true;
+        }
+        return false;
+    }
+
+    private void Arrive(string? line)
+    {
+        if (line is null)
+            return;
+        _lines.Enqueue(line);
+        _arrived.Release();
+    }
+
+    private void Drain()
+    {
+        lock (_seen)
+        {
+            while (_lines.TryDequeue(out var l))
+                _seen.Add(l);
+        }
+    }
+}
