@@ -152,9 +152,9 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(BarColour);
         var stage = box.ToWindow(Vector2.Zero);
         Raylib.DrawRectangleRec(new Rectangle(stage.X, stage.Y, _scene.UiWidth * box.Scale, _scene.UiHeight * box.Scale), StageColour);
-        _painter!.Begin(box, _scene.UiHeight, shake);
+        _painter!.Begin(box, _scene.UiWidth, _scene.UiHeight, shake);
         _painter.Draw(_frame);
-        _painter.Begin(box, _scene.UiHeight, Vector2.Zero);
+        _painter.Begin(box, _scene.UiWidth, _scene.UiHeight, Vector2.Zero);
         _painter.Draw(_layer.List);
         Raylib.EndDrawing();
     }

@@ -19,6 +19,7 @@ internal sealed unsafe class Painter : IDisposable
     private readonly Rectangle[] _clips = new Rectangle[16];
     private byte[] _utf8 = new byte[256];
     private int _clipDepth;
+    private Rectangle _stage;
 
     // This frame's mapping.
     private float _scale = 1f;
@@ -27,17 +28,21 @@ internal sealed unsafe class Painter : IDisposable
 
     public Painter(FontShelf fonts) => _fonts = fonts;
 
-    public void Begin(Letterbox box, float uiHeight, Vector2 shakePixels)
+    public void Begin(Letterbox box, float uiWidth, float uiHeight, Vector2 shakePixels)
     {
         _scale = box.Scale;
         _origin = box.Offset + shakePixels;
         _uiHeight = uiHeight;
         _clipDepth = 0;
+        // Nothing spills onto the bars: whatever lies outside the portrait stage (a panel slid away) is cut off.
+        var stageSize = new Vector2(uiWidth, uiHeight) * box.Scale;
+        _stage = new Rectangle(box.Offset.X, box.Offset.Y, stageSize.X, stageSize.Y);
         Rlgl.DisableBackfaceCulling();
     }
 
     public void Draw(RenderList list)
     {
+        Scissor(_stage);
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
@@ -63,6 +68,7 @@ internal sealed unsafe class Painter : IDisposable
         }
         while (_clipDepth > 0)
             PopClip();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>A layout point (y up) in window pixels.</summary>
@@ -226,8 +232,7 @@ internal sealed unsafe class Painter : IDisposable
         var a = ToScreen(d.Centre - (d.Size * 0.5f));
         var b = ToScreen(d.Centre + (d.Size * 0.5f));
         var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-        if (_clipDepth > 0)
-            rect = Intersect(rect, _clips[_clipDepth - 1]);
+        rect = Intersect(rect, _clipDepth > 0 ? _clips[Math.Min(_clipDepth, _clips.Length) - 1] : _stage);
         if (_clipDepth < _clips.Length)
             _clips[_clipDepth] = rect;
         _clipDepth++;
@@ -240,7 +245,7 @@ internal sealed unsafe class Painter : IDisposable
             return;
         _clipDepth--;
         if (_clipDepth == 0)
-            Raylib.EndScissorMode();
+            Scissor(_stage);
         else
             Scissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
     }
