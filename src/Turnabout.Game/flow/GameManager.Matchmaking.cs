@@ -1,8 +1,121 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Turnabout.Platform;
+
+/// <summary>
+/// The way into a multiplayer run: the menu slides up, a mock count of players connecting fills, then the
+/// run starts against the opponents the match made when the button was pressed.
+/// </summary>
 public sealed partial class GameManager
 {
-    public void BtnMultiPlayer() => throw new NotImplementedException();
+    private const string FakeCountRoutine = "FakeCount";
+    // Named so that a cancel can stop a slide still on its way up before it starts the count, and so
+    // that a new slide takes the panel over from the one before instead of both writing its anchors.
+    private const string FakeLoadRoutine = "GoToFakeLoad";
+    private const string SlideRoutine = "MenuSlide";
+    private const float SlideSeconds = 0.5f;
+    private const float ConnectionSeconds = 2.5f;
+    private const float FinalWaitSeconds = 0.2f;
+    private const int PlayersToConnect = 99;
 
-    public void CancelMultiPlayer() => throw new NotImplementedException();
+    // The panel at rest fills the screen; slid away it sits one screen height higher.
+    private static Vector2 RestMin => Vector2.Zero;
+    private static Vector2 RestMax => Vector2.One;
+    private static Vector2 AwayMin => new(0f, 1f);
+    private static Vector2 AwayMax => new(1f, 2f);
 
-    public void BtnWorlds() => throw new NotImplementedException();
+    public void BtnMultiPlayer()
+    {
+        // A second press while the first is still on its way restarts matchmaking rather than running
+        // two counts that would each start a run.
+        Halt(FakeCountRoutine);
+        Halt(FakeLoadRoutine);
+
+        _multiplayerController.ResetAll();
+        _multiplayerController.GenerateNewPlayers(HighScore + 1);
+        // Assigned, not added: pressing again never leaves two handlers.
+        _multiplayerController.OnLevelFail = MatchTimeUp;
+        _isMultiplayer = true;
+        _singlePlayerUI.Hide();
+        _multiPlayerUI.Show();
+        Run(FakeLoadRoutine, GoToFakeLoad());
+    }
+
+    public void CancelMultiPlayer()
+    {
+        Halt(FakeCountRoutine);
+        Halt(FakeLoadRoutine);
+        var rt = _UI_Menu.Get<UiRect>()!;
+        Slide(rt, rt.AnchorMin, rt.AnchorMax, RestMin, RestMax);
+    }
+
+    public void BtnWorlds() => _UI_Icons?.Show();
+
+    private IEnumerator GoToFakeLoad()
+    {
+        var rt = _UI_Menu.Get<UiRect>()!;
+        yield return Slide(rt, RestMin, RestMax, AwayMin, AwayMax);
+        // The count runs on its own; this routine ends here.
+        Run(FakeCountRoutine, FakeCount(ConnectionSeconds));
+    }
+
+    private Routine Slide(UiRect rt, Vector2 startMin, Vector2 startMax, Vector2 endMin, Vector2 endMax)
+    {
+        Halt(SlideRoutine);
+        return Run(SlideRoutine, Transition(rt, startMin, startMax, endMin, endMax));
+    }
+
+    private IEnumerator Transition(UiRect rt, Vector2 startMin, Vector2 startMax, Vector2 endMin, Vector2 endMax)
+    {
+        var e = 0f;
+        const float t = SlideSeconds;
+        do
+        {
+            // Game time: one long frame may carry the panel all the way.
+            e += Scene.FrameTime;
+            var u = Math.Clamp(e / t, 0f, 1f);
+            rt.AnchorMin = startMin + ((endMin - startMin) * u);
+            rt.AnchorMax = startMax + ((endMax - startMax) * u);
+            rt.OffsetMin = Vector2.Zero;
+            rt.OffsetMax = Vector2.Zero;
+            yield return null;
+        }
+        while (e < t);
+        rt.AnchorMin = endMin;
+        rt.AnchorMax = endMax;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
+    }
+
+    private IEnumerator FakeCount(float connectionTime)
+    {
+        var e = 0f;
+        var connected = 0;
+        const int max = PlayersToConnect;
+        var shown = -1;
+        while (e <= connectionTime)
+        {
+            e += Scene.FrameTime;
+            // The draw is bounded by the time so far and the number still missing: slow at first,
+            // fast near the end, and never past the maximum.
+            float product = e * (max - connected);
+            float bound = product / connectionTime;
+            var x = Scene.Random.NextFloat(0f, bound);
+            var r = Rounding.ToNearestEven(x);
+            connected = Math.Min(connected + r, max);
+            if (connected != shown)
+            {
+                shown = connected;
+                _FakeMultiplayerText.Text = CountLabel(connected, max);
+            }
+            yield return null;
+        }
+        yield return Wait.Seconds(FinalWaitSeconds);
+        _FakeMultiplayerText.Text = CountLabel(max, max);
+        GoToGame();
+    }
+
+    private static string CountLabel(int connected, int max) =>
+        connected.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
 }
