@@ -59,7 +59,8 @@ public sealed partial class TurnaboutScene
         // A level takes one lap of the marker's steady travel, so the limit decides how many levels a
         // match can last: it starts at two laps and falls by an eighth of a lap per level, and from
         // about the tenth level on it is shorter than a lap and the time runs out.
-        var lap = _walker.duration;
+        // Until the track is in the scene the lap of its walker is not known; 4.5 s is its lap.
+        var lap = _walker is null ? 4.5f : _walker.duration;
         _multiplayerController._startTimeToComplete = 2f * lap;
         _multiplayerController._smallestTimeToComplete = 0.6f * lap;
         _multiplayerController._timeDecrease = 0.125f * lap;

@@ -14,10 +14,7 @@ public class SceneWiringTests
         "GameManager._playerSplineWalker",
         "GameManager._ringFill",
         "GameManager._projectileGenerator",
-        "GameManager._multiplayerController",
         "GameManager._UI_Icons",
-        "GameManager._FakeMultiplayerText",
-        "GameManager._multiPlayerUI",
         "TapHint._walker",
     ];
 
