@@ -15,6 +15,16 @@ public sealed partial class TurnaboutScene
 
     partial void BuildPalette()
     {
+        // The stage's ground, under everything else, takes the base colour: the scheme is drawn on it.
+        var ground = _scene.Create("BackdropCanvas");
+        ground.Add<UiCanvas>().Order = -100;
+        var backdrop = _scene.Create("Backdrop", ground);
+        backdrop.Add<UiRect>().Stretch();
+        var image = backdrop.Add<UiImage>();
+        image.Picture = _art.Shapes.Backdrop;
+        image.Color = Rgba.White;
+        _baseImages.Insert(0, image);
+
         var node = _scene.Create("ColourPalette");
         _colourPalette = node.Add<ColourPalette>();
         _colourPalette.Palette = PaletteColours();
