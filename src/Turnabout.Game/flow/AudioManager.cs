@@ -1,5 +1,9 @@
 using Turnabout.Platform;
 
+/// <summary>
+/// The game's five cues. One instance lives for the whole process and survives scene loads; the copy
+/// that a reload brings removes itself, so the cues keep their sources and the music plays on.
+/// </summary>
 public sealed class AudioManager : Component
 {
     [SceneSet] internal AudioSource _backgroundMusic = null!;
@@ -9,16 +13,30 @@ public sealed class AudioManager : Component
     [SceneSet] internal AudioSource _gameOver = null!;
     [SceneSet] internal AudioSource _nextLevel = null!;
 
-    // The one live instance for the whole process; the only static state of the game.
-    public static AudioManager Instance = null!;
+    // The one live instance for the whole process; the only static state of the game. The game has one
+    // thread; the tests run many scenes at once, one per thread, so each thread keeps its own.
+    [ThreadStatic] public static AudioManager Instance = null!;
 
-    public void ChangeDirection() => throw new NotImplementedException();
+    protected override void OnCreated()
+    {
+        // An instance left behind by another scene (a finished test's) is as good as gone.
+        var registered = Instance;
+        if (registered is not null && registered.Node.Exists && registered.Node.Scene == Node.Scene)
+        {
+            Scene.Remove(Node);
+            return;
+        }
+        Instance = this;
+        Scene.Keep(Node);
+    }
 
-    public void FireBullet() => throw new NotImplementedException();
+    public void ChangeDirection() => _changeDirection.Play();
 
-    public void NextLevel() => throw new NotImplementedException();
+    public void FireBullet() => _bulletShot.Play();
 
-    public void GameOver() => throw new NotImplementedException();
+    public void NextLevel() => _nextLevel.Play();
 
-    public void ExtraLife() => throw new NotImplementedException();
+    public void GameOver() => _gameOver.Play();
+
+    public void ExtraLife() => _extraLife.Play();
 }
