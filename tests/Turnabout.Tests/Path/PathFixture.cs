@@ -15,6 +15,7 @@ internal sealed class PathFixture
         Walker = Scene.FindFirst<SplineWalker>()!;
         Walker.mode = mode;
         Walker.duration = duration;
+        Ring = Scene.FindFirst<RingFill>()!;
     }
 
     public Scene Scene { get; }
@@ -25,13 +26,19 @@ internal sealed class PathFixture
 
     public SceneObject Marker => Walker.Node;
 
-    public AudioManager Sound => AudioManager.Instance;
+    public RingFill Ring { get; }
+
+    public GameLog Log => Scene.Log;
+
+    public AudioManager Sound => Scene.FindFirst<AudioManager>()!;
 
     private void Build(Scene scene)
     {
         var sound = scene.Create("Sound");
         var manager = sound.Add<AudioManager>();
         manager._backgroundMusic = Source(scene, sound, "music");
+        manager._backgroundMusic.PlayWhenStarted = true;
+        manager._backgroundMusic.Looping = true;
         manager._changeDirection = Source(scene, sound, "change direction");
         manager._bulletShot = Source(scene, sound, "bullet shot");
         manager._extraLife = Source(scene, sound, "extra life");
@@ -49,6 +56,16 @@ internal sealed class PathFixture
         walker.SpriteBackwardRot = new Vector3(0f, 0f, -60f);
         walker.CanMove = true;
         marker.Add<PlayerInput>()._splineWalker = walker;
+
+        var ringNode = scene.Create("Ring");
+        var ring = ringNode.Add<RingFill>();
+        ring._ringCW = scene.Create("CW", ringNode).Add<UiImage>();
+        ring._ringACW = scene.Create("ACW", ringNode).Add<UiImage>();
+        ring._progressBar = scene.Create("Bar").Add<UiImage>();
+        ring._ringCW.FillAmount = 0f;
+        ring._ringACW.FillAmount = 0f;
+        ring._progressBar.FillAmount = 0f;
+        ring.SetInitRotation(walker, track.Node);
     }
 
     private static AudioSource Source(Scene scene, SceneObject parent, string clip)
@@ -65,9 +82,15 @@ internal sealed class PathFixture
         Travel(laps);
     }
 
+    public void Backward(float laps)
+    {
+        Walker.GoForward = false;
+        Travel(laps);
+    }
+
     public void Travel(float laps)
     {
-        while (laps > 0f)
+        while (laps > 1e-7f)
         {
             var piece = MathF.Min(laps, 0.125f);
             Scene.Step(piece * Walker.duration);

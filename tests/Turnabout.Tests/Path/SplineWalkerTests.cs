@@ -99,8 +99,9 @@ public class SplineWalkerTests
         f.Scene.Step(0.01f);
         Assert.True(f.Walker.GoForward);
 
+        Assert.Equal(["music", "change direction", "change direction"], f.Audio.Names);
+        f.Audio.Plays.RemoveAt(0);
         // Both taps went to the one direction source: the device restarts it instead of stacking a second copy.
-        Assert.Equal(["change direction", "change direction"], f.Audio.Names);
         Assert.Same(f.Audio.Plays[0], f.Audio.Plays[1]);
         Assert.Same(f.Sound._changeDirection, f.Audio.Plays[0]);
     }
@@ -119,7 +120,7 @@ public class SplineWalkerTests
         Assert.Equal(0.2f, f.Walker.GetProgress(), Tolerance);
         Assert.Equal(place, f.Marker.Position);
         Assert.Equal(picture, f.Walker.Sprite.Rotation);
-        Assert.Empty(f.Audio.Plays);
+        Assert.Equal(["music"], f.Audio.Names);
     }
 
     [Fact]
@@ -137,12 +138,12 @@ public class SplineWalkerTests
         f.Scene.Step(0.01f, FrameInput.ClickAt(new Vector2(540f, 960f)));
         Assert.Equal(1, clicks);
         Assert.True(f.Walker.GoForward);
-        Assert.Empty(f.Audio.Plays);
+        Assert.Equal(["music"], f.Audio.Names);
 
         // Anywhere else the same press is a tap.
         f.Scene.Step(0.01f, FrameInput.ClickAt(new Vector2(100f, 100f)));
         Assert.False(f.Walker.GoForward);
-        Assert.Single(f.Audio.Plays);
+        Assert.Equal(["music", "change direction"], f.Audio.Names);
     }
 
     [Fact]
