@@ -9,12 +9,8 @@ public class SceneWiringTests
     // References to areas that are not built yet. Empty once every area has landed.
     private static readonly HashSet<string> NotBuiltYet =
     [
-        "GameManager._spline",
-        "GameManager._playerSplineWalker",
-        "GameManager._ringFill",
         "GameManager._projectileGenerator",
         "GameManager._UI_Icons",
-        "TapHint._walker",
     ];
 
     [Fact]
