@@ -33,6 +33,7 @@ internal sealed class DesktopHost : IDisposable
     private FontShelf? _fonts;
     private Painter? _painter;
     private InputReader _input = null!;
+    private RawClicks? _rawClicks;
     private Scene _scene = null!;
     private bool _windowOpen;
     private bool _paused;
@@ -77,7 +78,9 @@ internal sealed class DesktopHost : IDisposable
         _audio = new RaylibAudio(_log, _settings.Muted);
         _fonts = new FontShelf(_log);
         _painter = new Painter(_fonts);
-        _input = new InputReader(_log);
+        _rawClicks = RawClicks.TryOpen();
+        _input = new InputReader(_log, _rawClicks);
+        _log.Detail(_rawClicks is null ? "input: raw clicks unavailable" : "input: raw clicks on");
 
         var seed = _options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
         var path = Path.Combine(_options.DataDir, "progress.json");
@@ -231,6 +234,7 @@ internal sealed class DesktopHost : IDisposable
         _painter?.Dispose();
         _fonts?.Dispose();
         _audio?.Dispose();
+        _rawClicks?.Dispose();
         if (_windowOpen)
             Raylib.CloseWindow();
         _windowOpen = false;

@@ -17,16 +17,24 @@ internal struct HostKeys
 /// Samples the mouse, touch and keyboard once a frame into the scene's <see cref="FrameInput"/>, in
 /// layout units through the letterbox. A tap must never be lost, so a press that starts and ends
 /// between two frames still counts: keys come from raylib's queue of pressed keys, and the mouse
-/// button from its press flag or, when the press was over before the frame saw it, from the tap
-/// gesture that the press raised.
+/// button from its press flag or, when the press was over before the frame saw it, from the X
+/// server's raw button events.
 /// </summary>
 internal sealed class InputReader
 {
     private readonly GameLog _log;
+    private readonly RawClicks? _raw;
     private bool _wasDown;
     private bool _touchWasDown;
 
-    public InputReader(GameLog log) => _log = log;
+    // Frames during which a press reported by the window library is the same click, already counted.
+    private int _quiet;
+
+    public InputReader(GameLog log, RawClicks? raw)
+    {
+        _log = log;
+        _raw = raw;
+    }
 
     public FrameInput Read(Letterbox box, float uiWidth, float uiHeight, out HostKeys keys)
     {
@@ -70,11 +78,20 @@ internal sealed class InputReader
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
         var went = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var up = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (!went && !_wasDown && !held && Raylib.IsGestureDetected(Gesture.Tap))
+        var (rawDown, rawUpAfter) = _raw?.Take() ?? (false, false);
+        if (_quiet > 0)
+            _quiet--;
+        if (went && _quiet > 0)
         {
-            // Down and up both came between two frames: the flags missed it, the gesture did not.
+            // The window library caught up with a click already taken from the raw events.
+            went = false;
+        }
+        else if (rawDown && rawUpAfter && !went && !up && !held && !_wasDown && Raylib.IsCursorOnScreen())
+        {
+            // Down and up both came between two frames: the button's state never showed it.
             went = true;
             up = true;
+            _quiet = 3;
         }
         _wasDown = held;
 

@@ -89,4 +89,27 @@ public sealed class WindowTests(VirtualScreen screen) : IClassFixture<VirtualScr
         Assert.InRange(y, 957, 963);
         game.WaitFor("^input: press$", Patience, from);
     }
+
+    [Theory]
+    [InlineData(0)]  // down and up between two frames: the button's state never shows it
+    [InlineData(60)] // a held press, seen over several frames
+    public void Every_click_counts_as_one_press_however_short(int holdMs)
+    {
+        var (game, window) = Start();
+        var from = game.Lines.Count;
+        const int clicks = 5;
+        for (var i = 0; i < clicks; i++)
+        {
+            screen.Run("xdotool", "mousemove", "--window", window, "270", "700");
+            if (holdMs == 0)
+                screen.Run("xdotool", "click", "1");
+            else
+                screen.Click(window, 270, 700, holdMs);
+            Thread.Sleep(150);
+        }
+        // A click outside the window is not the game's.
+        screen.Run("xdotool", "mousemove", "2", "2", "click", "1");
+        Thread.Sleep(300);
+        Assert.Equal(clicks, game.Count("^input: press$", from));
+    }
 }
