@@ -1,0 +1,54 @@
+using System.Runtime.Versioning;
+using System.Text.Json;
+
+namespace Turnabout.Tests.Platform;
+
+/// <summary>A fresh temporary folder for one test's save files, removed afterwards whatever its permissions.</summary>
+[UnsupportedOSPlatform("windows")]
+internal sealed class SaveFolder : IDisposable
+{
+    public SaveFolder() => Path = Directory.CreateTempSubdirectory("turnabout-save-").FullName;
+
+    public string Path { get; }
+
+    public string File(string name = "progress.json") => System.IO.Path.Combine(Path, name);
+
+    /// <summary>The file's integers, read without the store, so a fault in the store cannot hide itself.</summary>
+    public static Dictionary<string, int> ReadBack(string file)
+    {
+        using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(file));
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
+            values[p.Name] = p.Value.GetInt32();
+        return values;
+    }
+
+    public void Dispose()
+    {
+        Unlock(Path);
+        Directory.Delete(Path, recursive: true);
+    }
+
+    private static void Unlock(string dir)
+    {
+        const UnixFileMode all = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        System.IO.File.SetUnixFileMode(dir, all);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(dir))
+        {
+            if (Directory.Exists(entry))
+                Unlock(entry);
+            else
+                System.IO.File.SetUnixFileMode(entry, all);
+        }
+    }
+}
+
+/// <summary>A theory that is skipped, with the reason shown, when the tests run as root: root reads and writes whatever the permission bits say.</summary>
+internal sealed class NotAsRootTheoryAttribute : TheoryAttribute
+{
+    public NotAsRootTheoryAttribute()
+    {
+        if (Environment.IsPrivilegedProcess)
+            Skip = "Running as root, which ignores file permissions; the rows that work as root cover the same paths.";
+    }
+}
