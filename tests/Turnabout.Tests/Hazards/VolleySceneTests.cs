@@ -1,0 +1,62 @@
+using Turnabout.Platform;
+using Turnabout.Tests.Scenarios;
+
+public class VolleySceneTests
+{
+    private static int Shots(GameHarness game) => game.Scene.Roots.Count(r => r.Name == "Projectile" && r.Exists);
+
+    private static int Hits(GameHarness game) => game.Log.Lines.Count(l => l == "Hit Player");
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.25f)]
+    public void A_marker_that_never_turns_is_hit_and_the_hit_ends_the_run_with_the_sky_cleared(float dt)
+    {
+        var game = new GameHarness(withAds: false);
+        game.Game.BtnSinglePlayer();
+        Assert.Equal(0, Shots(game));
+        game.RunUntil(() => Hits(game) > 0, 30f, "a shot to hit the marker", dt);
+
+        Assert.False(game.Game.IsPlaying);
+        Assert.Equal(0, game.Find<ProjectileGenerator>().InFlight);
+        game.Step(dt);
+        Assert.Equal(0, Shots(game));
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Error in", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_first_shot_of_a_run_comes_once_the_first_delay_has_passed()
+    {
+        var game = new GameHarness(withAds: false);
+        game.Game.BtnSinglePlayer();
+        game.Run(TurnaboutScene.FirstFireDelay - 0.05f);
+        Assert.Equal(0, Shots(game));
+        game.Run(0.1f);
+        Assert.Equal(1, Shots(game));
+    }
+
+    [Fact]
+    public void A_cleared_level_takes_the_shots_away_hands_the_colours_on_and_fires_faster()
+    {
+        var game = new GameHarness(withAds: false);
+        var backdrop = game.FindNode("Backdrop").Get<UiImage>()!;
+        var launcher = game.Find<ProjectileGenerator>();
+        var palette = game.Find<ColourPalette>();
+        game.Game.BtnSinglePlayer();
+        Assert.Equal(Rgba.White, backdrop.Color);
+        Assert.NotEqual(Rgba.White, palette.GetForeground());
+        Assert.Equal(palette.GetForeground(), game.Game.ScoreText.Color);
+
+        game.Run(TurnaboutScene.FirstFireDelay + 0.3f);
+        Assert.True(Shots(game) > 0);
+        var foreground = palette.GetForeground();
+        game.Game.LevelComplete();
+
+        Assert.Equal(0, launcher.InFlight);
+        Assert.Equal(foreground, backdrop.Color);
+        Assert.Equal(TurnaboutScene.FirstFireDelay - 0.1f, launcher._fireDelay, 4);
+        game.Step();
+        Assert.Equal(0, Shots(game));
+    }
+}
