@@ -37,6 +37,8 @@ public sealed partial class TurnaboutScene
         gm.NumberOfAttemptsBeforeInterstitial = 7;
 
         _tapHint._gameManager = gm;
+        // The gallery is built before the controller, so it gets its controller here.
+        _uiIcons.Get<UI_Icons>()!._gameManager = gm;
 
         _singlePlayerButton.AddClick(gm.BtnSinglePlayer);
         _multiplayerButton.AddClick(gm.BtnMultiPlayer);

@@ -9,7 +9,6 @@ public class SceneWiringTests
     // References to areas that are not built yet. Empty once every area has landed.
     private static readonly HashSet<string> NotBuiltYet =
     [
-        "GameManager._UI_Icons",
     ];
 
     [Fact]
