@@ -7,11 +7,12 @@ public sealed partial class ShapeBank
     // World units. The track's circle, the band the rings fill along it, and the thin progress ring inside.
     public const float TrackRadius = 3.4f;
     public const float TrackLineWidth = 0.08f;
-    public const float RingBandHalfWidth = 0.3f;
+    public const float RingBandHalfWidth = 0.24f;
     public const float ProgressRingRadius = 2.6f;
     public const float ProgressRingWidth = 0.12f;
-    public const float MarkerSize = 0.8f;
-    public const float MarkerCoreSize = 0.44f;
+    public const float MarkerSize = 0.82f;
+    public const float MarkerRimSize = 1.06f;
+    public const float MarkerCoreSize = 0.26f;
 
     public ShapePicture TrackLine { get; } = RingOf("track line", TrackRadius, TrackLineWidth);
 
@@ -22,7 +23,7 @@ public sealed partial class ShapeBank
     /// <summary>A drop with its point at +x: the marker points the way it travels.</summary>
     public ShapePicture Marker { get; } = Drop("marker");
 
-    public ShapePicture MarkerCore { get; } = Drop("marker core");
+    public ShapePicture MarkerCore { get; } = ShapePicture.Disc("marker core");
 
     private static ShapePicture RingOf(string name, float radius, float width) =>
         ShapePicture.Ring(name, (radius - (width / 2f)) / (radius + (width / 2f)));

@@ -75,16 +75,27 @@ public sealed partial class TurnaboutScene
 
         var heading = _scene.Create("Heading", _player);
         var picture = _scene.Create("Sprite", heading);
-        _playerSprite = picture.Add<SpriteView>();
+
+        // A rim in the base colour keeps the marker readable where it crosses the filled band, and a
+        // small core in it gives the drop an eye.
+        var rim = picture.Add<SpriteView>();
+        rim.Picture = shapes.Marker;
+        rim.Size = new Vector2(ShapeBank.MarkerRimSize);
+        rim.Color = StartBase;
+        rim.Layer = 9;
+        _baseSprites.Add(rim);
+
+        var body = _scene.Create("Body", picture);
+        body.Position = new Vector3(0.03f, 0f, 0f);
+        _playerSprite = body.Add<SpriteView>();
         _playerSprite.Picture = shapes.Marker;
         _playerSprite.Size = new Vector2(ShapeBank.MarkerSize);
         _playerSprite.Color = StartForeground;
         _playerSprite.Layer = 10;
         _foregroundSprites.Add(_playerSprite);
 
-        // A core in the base colour keeps the marker readable where it crosses the filled band.
         var core = _scene.Create("Core", picture);
-        core.Position = new Vector3(0.03f, 0f, 0f);
+        core.Position = new Vector3(-0.07f, 0f, 0f);
         var coreSprite = core.Add<SpriteView>();
         coreSprite.Picture = shapes.MarkerCore;
         coreSprite.Size = new Vector2(ShapeBank.MarkerCoreSize);
