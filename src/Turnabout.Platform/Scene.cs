@@ -20,6 +20,8 @@ public sealed class Scene
     private readonly Dictionary<Type, FieldInfo[]> _referenceFields = [];
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private int _pendingLoad = -1;
+    private float _maxFrameTime = 0.25f;
+    private bool _stepping;
     private bool _building;
 
     public Scene(SceneServices? services = null)
@@ -58,7 +60,16 @@ public sealed class Scene
     /// The longest frame the scene will simulate. Hosts pass shorter frames still; this only keeps a
     /// test's or a stalled machine's huge frame from breaking per-frame rules.
     /// </summary>
-    public float MaxFrameTime { get; set; } = 0.25f;
+    public float MaxFrameTime
+    {
+        get => _maxFrameTime;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame must be a positive, finite number of seconds.");
+            _maxFrameTime = value;
+        }
+    }
 
     /// <summary>Game time of the current frame, in seconds.</summary>
     public float FrameTime { get; private set; }
@@ -87,9 +98,18 @@ public sealed class Scene
     /// <summary>Replaces the scene's objects with build <paramref name="index"/> at the end of this frame.</summary>
     public void Load(int index) => _pendingLoad = index;
 
-    /// <summary>Replaces the scene's objects with build <paramref name="index"/> now (start-up and tests).</summary>
+    /// <summary>
+    /// Replaces the scene's objects with build <paramref name="index"/> now (start-up and tests). Asked
+    /// from inside a frame, it waits for the end of that frame like <see cref="Load"/>, so the frame never
+    /// runs on half of one scene and half of another.
+    /// </summary>
     public void LoadNow(int index)
     {
+        if (_stepping)
+        {
+            Load(index);
+            return;
+        }
         _pendingLoad = -1;
         foreach (var root in _roots.ToArray())
         {
@@ -195,38 +215,15 @@ public sealed class Scene
     /// </summary>
     public void Step(float frameTime, FrameInput input = default)
     {
-        FrameNumber++;
-        // A frame time that is not a number or runs backwards is no time; an endless one is the longest frame.
-        var dt = frameTime > 0f ? MathF.Min(frameTime, MaxFrameTime) : 0f;
-
-        while (_posted.TryDequeue(out var action))
-            Guard(action, "posted work");
-
-        if (Overlay is not null && Overlay.Capture(dt, input))
+        _stepping = true;
+        try
         {
-            // The overlay owns the screen: the game sees neither time nor input.
-            dt = 0f;
-            input = default;
+            RunFrame(frameTime, input);
         }
-
-        FrameTime = dt;
-        Time += dt;
-        Input = input;
-
-        Ui.HandleInput(input);
-        Contacts.Step(dt);
-        RunPendingStarts();
-
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        finally
         {
-            var c = _components[i];
-            if (c.Started && c.Registered && c.Node.Exists && c.Node.IsShown)
-                Call(c, Hook.Frame);
+            _stepping = false;
         }
-
-        Routines.Tick();
-        FinishRemovals();
         if (_pendingLoad >= 0)
             LoadNow(_pendingLoad);
     }
@@ -272,6 +269,42 @@ public sealed class Scene
     {
         ErrorCount++;
         Log.Write($"Error in {where}: {e}");
+    }
+
+    private void RunFrame(float frameTime, FrameInput input)
+    {
+        FrameNumber++;
+        // A frame time that is not a number or runs backwards is no time; an endless one is the longest frame.
+        var dt = frameTime > 0f ? MathF.Min(frameTime, MaxFrameTime) : 0f;
+
+        while (_posted.TryDequeue(out var action))
+            Guard(action, "posted work");
+
+        if (Overlay is not null && Overlay.Capture(dt, input))
+        {
+            // The overlay owns the screen: the game sees neither time nor input.
+            dt = 0f;
+            input = default;
+        }
+
+        FrameTime = dt;
+        Time += dt;
+        Input = input;
+
+        Ui.HandleInput(input);
+        Contacts.Step(dt);
+        RunPendingStarts();
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.Registered && c.Node.Exists && c.Node.IsShown)
+                Call(c, Hook.Frame);
+        }
+
+        Routines.Tick();
+        FinishRemovals();
     }
 
     private enum Hook

@@ -193,4 +193,42 @@ public class FrameTimeTests
         }
         Assert.True(double.IsFinite(scene.Time));
     }
+
+    [Fact]
+    public void The_longest_frame_must_be_a_positive_finite_time()
+    {
+        var scene = new Scene();
+        foreach (var bad in new[] { 0f, -1f, float.NaN, float.PositiveInfinity })
+            Assert.Throws<ArgumentOutOfRangeException>(() => scene.MaxFrameTime = bad);
+        Assert.Equal(0.25f, scene.MaxFrameTime);
+    }
+
+    [Fact]
+    public void Loading_now_from_inside_a_frame_waits_for_the_end_of_that_frame()
+    {
+        var log = new List<string>();
+        var builds = 0;
+        var scene = new Scene();
+        scene.RegisterBuild(0, s =>
+        {
+            builds++;
+            for (var i = 0; i < 3; i++)
+            {
+                s.Create($"o{i}").AddProbe(log, $"b{builds}.o{i}").EachFrame = p =>
+                {
+                    if (p.Label == "b1.o0" && p.Scene.FrameNumber == 1)
+                        p.Scene.LoadNow(0);
+                };
+            }
+        });
+        scene.LoadNow(0);
+        log.Clear();
+
+        scene.Step(0.1f);
+
+        Assert.Equal(0, scene.ErrorCount);
+        Assert.Equal(2, builds);
+        Assert.Equal(["b1.o0.frame", "b1.o1.frame", "b1.o2.frame"], log.Take(3));
+        Assert.Equal(3, scene.Roots.Count);
+    }
 }
