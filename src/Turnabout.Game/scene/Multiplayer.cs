@@ -22,8 +22,8 @@ public sealed partial class TurnaboutScene
         _foregroundTexts.Add(players);
         _foregroundTexts.Add(score);
 
-        // The same size as the level flourish, so at full size it sits on the track's ring.
-        var timerNode = ui.Box("MatchTimer", _multiPlayerUI, middle, new Vector2(820f, 820f));
+        // At full size it runs just inside the band round the track (radius 3.4, band 0.3 either side).
+        var timerNode = ui.Box("MatchTimer", _multiPlayerUI, middle, new Vector2(600f, 600f));
         var timer = ui.Image(timerNode, _art.Shapes.MatchTimerRing, FlowLayout.Ink);
         timerNode.Scale = new Vector3(0.2f, 0.2f, 0.2f);
         _foregroundImages.Add(timer);
@@ -35,7 +35,7 @@ public sealed partial class TurnaboutScene
         var (panel3, text3) = FeedPill(ui, feed, 3, -30f);
         var outCount = ui.Label("DeathCount", feed, middle, new Vector2(-60f, -140f), "0", 64f, FlowLayout.Ink, bold: true, width: 200f);
         outCount.Align = TextAlign.Right;
-        var outCaption = ui.Label("DeathCaption", feed, middle, new Vector2(110f, -140f), "out", 48f, FlowLayout.Ink, width: 140f);
+        var outCaption = ui.Label("DeathCaption", feed, middle, new Vector2(125f, -140f), "out", 48f, FlowLayout.Ink, width: 140f);
         outCaption.Align = TextAlign.Left;
         _foregroundTexts.Add(outCount);
         _foregroundTexts.Add(outCaption);
@@ -94,12 +94,12 @@ public sealed partial class TurnaboutScene
     private void BuildMatchArea(FlowLayout ui, Vector2 middle)
     {
         var top = new Vector2(0.5f, 1f);
-        ui.Label("MatchHeading", _menuMatchArea, top, new Vector2(0f, -330f), "Play against computer opponents", 66f, FlowLayout.Ink, bold: true, width: 1000f);
-        var note = ui.Label("MatchNote", _menuMatchArea, top, new Vector2(0f, -470f), "Every rival in a match is a computer player.\nPass their scores before the clock runs out.", 44f, FlowLayout.Ink.WithAlpha(0.75f), width: 1000f);
+        ui.Label("MatchHeading", _menuMatchArea, top, new Vector2(0f, -470f), "Play against computer opponents", 66f, FlowLayout.Ink, bold: true, width: 1000f);
+        var note = ui.Label("MatchNote", _menuMatchArea, top, new Vector2(0f, -600f), "Every rival in a match is a computer player.\nPass their scores before the clock runs out.", 44f, FlowLayout.Ink.WithAlpha(0.75f), width: 1000f);
         note.Node.Get<UiRect>()!.SetHeight(130f);
 
-        _fakeMultiplayerText = ui.Label("FakeMultiplayerText", _menuMatchArea, middle, new Vector2(0f, 120f), "0/99", 200f, FlowLayout.Ink, bold: true);
-        ui.Label("MatchCountCaption", _menuMatchArea, middle, new Vector2(0f, -40f), "getting the computer players ready", 46f, FlowLayout.Ink.WithAlpha(0.75f));
+        _fakeMultiplayerText = ui.Label("FakeMultiplayerText", _menuMatchArea, middle, new Vector2(0f, 40f), "0/99", 200f, FlowLayout.Ink, bold: true);
+        ui.Label("MatchCountCaption", _menuMatchArea, middle, new Vector2(0f, -120f), "getting the computer players ready", 46f, FlowLayout.Ink.WithAlpha(0.75f));
 
         var cancel = ui.Button("CancelMultiplayerButton", _menuMatchArea, middle, new Vector2(0f, -420f), new Vector2(760f, 160f), "Cancel", FlowLayout.Ink, FlowLayout.Paper);
         // The controller is built last; by the time anyone can press this it is there.
