@@ -16,12 +16,18 @@ public sealed partial class TurnaboutScene
 
         // The template lives outside the scene; each shot is a copy of it.
         var shot = Scene.CreateTemplate("Projectile");
-        var disc = shot.Add<SpriteView>();
+
+        // A launched shot is turned so its forward axis runs along its flight, which stands its own
+        // x-y plane on edge to the camera. The picture hangs from a child turned back by a quarter
+        // about y: whatever the aim, that leaves it lying face on, turned only about z.
+        var picture = Scene.CreateTemplateChild(shot, "Picture");
+        picture.Rotation = Angles.FromEuler(0f, 90f, 0f);
+        var disc = picture.Add<SpriteView>();
         disc.Picture = shapes.ShotDisc;
         disc.Size = new Vector2(ShapeBank.ShotSize);
         disc.Layer = 5;
-        Rim(shot, "OuterRim", shapes.ShotOuterRim, ShapeBank.ShotSize * 1.25f, Rgba.FromHex(0x101418));
-        Rim(shot, "InnerRim", shapes.ShotInnerRim, ShapeBank.ShotSize * 1.05f, Rgba.White);
+        Rim(picture, "OuterRim", shapes.ShotOuterRim, ShapeBank.ShotSize * 1.25f, Rgba.FromHex(0x101418));
+        Rim(picture, "InnerRim", shapes.ShotInnerRim, ShapeBank.ShotSize * 1.05f, Rgba.White);
         // No gravity and no drag: a shot flies straight at the speed its one push gave it.
         shot.Add<Body>().Mass = ShotMass;
         shot.Add<ContactSphere>().Radius = ShapeBank.ShotSize * 0.5f;

@@ -3,7 +3,7 @@ using Turnabout.Platform;
 public sealed partial class ShapeBank
 {
     /// <summary>World units across a projectile's disc.</summary>
-    public const float ShotSize = 0.26f;
+    public const float ShotSize = 0.3f;
 
     public ShapePicture ShotDisc { get; } = ShapePicture.Disc("shot disc");
 

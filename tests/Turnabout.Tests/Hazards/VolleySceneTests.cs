@@ -59,4 +59,31 @@ public class VolleySceneTests
         game.Step();
         Assert.Equal(0, Shots(game));
     }
+
+    [Fact]
+    public void A_shot_in_flight_is_drawn_face_on_where_it_is()
+    {
+        var game = new GameHarness(withAds: false);
+        game.Game.BtnSinglePlayer();
+        game.Run(TurnaboutScene.FirstFireDelay + 0.3f);
+        var shot = game.Scene.Roots.Single(r => r.Name == "Projectile");
+        var list = new RenderList();
+        game.Scene.Render(list);
+
+        var camera = game.Find<WorldView>();
+        var at = camera.WorldToLayout(shot.WorldPosition, game.Scene.UiWidth, game.Scene.UiHeight);
+        var drawn = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var d = ref list[i];
+            if (d.Picture?.Name is not ("shot disc" or "shot outer rim" or "shot inner rim"))
+                continue;
+            drawn++;
+            Assert.True(System.Numerics.Vector2.Distance(at, d.Centre) < 0.5f, $"{d.Picture.Name} drawn at {d.Centre}, the shot is at {at}");
+            // Round, not squashed edge-on.
+            Assert.Equal(MathF.Abs(d.Size.X), MathF.Abs(d.Size.Y), 2);
+            Assert.True(MathF.Abs(d.Size.X) > 20f);
+        }
+        Assert.Equal(3, drawn);
+    }
 }
