@@ -22,8 +22,9 @@ public sealed partial class TurnaboutScene
         _foregroundTexts.Add(players);
         _foregroundTexts.Add(score);
 
-        // At full size it runs just inside the band round the track (radius 3.4, band 0.3 either side).
-        var timerNode = ui.Box("MatchTimer", _multiPlayerUI, middle, new Vector2(600f, 600f));
+        // At full size it runs just inside the band round the track.
+        var timerSize = 2f * (ShapeBank.TrackRadius - ShapeBank.RingBandHalfWidth) * 100f;
+        var timerNode = ui.Box("MatchTimer", _multiPlayerUI, middle, new Vector2(timerSize, timerSize));
         var timer = ui.Image(timerNode, _art.Shapes.MatchTimerRing, FlowLayout.Ink);
         timerNode.Scale = new Vector3(0.2f, 0.2f, 0.2f);
         _foregroundImages.Add(timer);
@@ -59,8 +60,7 @@ public sealed partial class TurnaboutScene
         // A level takes one lap of the marker's steady travel, so the limit decides how many levels a
         // match can last: it starts at two laps and falls by an eighth of a lap per level, and from
         // about the tenth level on it is shorter than a lap and the time runs out.
-        // Until the track is in the scene the lap of its walker is not known; 4.5 s is its lap.
-        var lap = _walker is null ? 4.5f : _walker.duration;
+        var lap = _walker.duration;
         _multiplayerController._startTimeToComplete = 2f * lap;
         _multiplayerController._smallestTimeToComplete = 0.6f * lap;
         _multiplayerController._timeDecrease = 0.125f * lap;
