@@ -111,8 +111,8 @@ public sealed partial class TurnaboutScene
         _walker.SpriteForwardRot = Vector3.Zero;
         _walker.SpriteBackwardRot = new Vector3(0f, 0f, 180f);
         _walker.Sprite = picture;
-        // Running from the first frame; the game controller takes this over once it is in the scene.
-        _walker.CanMove = true;
+        // Still until the game controller starts a run; it writes this every frame from then on.
+        _walker.CanMove = false;
         _player.Position = _spline.GetPoint(0f);
 
         heading.Add<MarkerHeading>()._walker = _walker;

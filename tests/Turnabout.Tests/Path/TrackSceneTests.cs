@@ -15,7 +15,10 @@ public class TrackSceneTests
         TurnaboutScene.Register(scene, Art);
         scene.LoadNow(TurnaboutScene.BuildIndex);
         if (!withController && scene.FindFirst<GameManager>() is { } controller)
+        {
             scene.Remove(controller.Node);
+            scene.FindFirst<SplineWalker>()!.CanMove = true;
+        }
         return scene;
     }
 
@@ -159,5 +162,38 @@ public class TrackSceneTests
         Assert.Single(scene.Roots, r => r.Get<AudioManager>() is not null);
         Assert.Equal(1, audio.Names.Count(n => n == "music"));
         NoPathErrors(scene);
+    }
+}
+
+public class TrackInPlayTests
+{
+    [Fact]
+    public void The_click_that_starts_a_run_does_not_also_reverse_the_marker_but_the_next_tap_does()
+    {
+        var game = new Turnabout.Tests.Scenarios.GameHarness();
+        var walker = game.Find<SplineWalker>();
+        var forward = walker.GoForward;
+        game.Click(game.Button("SinglePlayerButton"));
+        game.Run(0.5f);
+        Assert.True(walker.CanMove);
+        Assert.Equal(forward, walker.GoForward);
+        Assert.True(walker.GetProgress() > 0.05f);
+
+        game.Tap();
+        Assert.NotEqual(forward, walker.GoForward);
+    }
+
+    [Fact]
+    public void In_the_menu_the_marker_stands_still_and_taps_are_ignored()
+    {
+        var game = new Turnabout.Tests.Scenarios.GameHarness();
+        var walker = game.Find<SplineWalker>();
+        var forward = walker.GoForward;
+        game.Run(0.5f);
+        game.Tap();
+        game.Run(0.5f);
+        Assert.False(walker.CanMove);
+        Assert.Equal(0f, walker.GetProgress());
+        Assert.Equal(forward, walker.GoForward);
     }
 }
