@@ -165,12 +165,19 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Hangs this object under <paramref name="parent"/> (null: a root), keeping its local placement.</summary>
     public void SetParent(SceneObject? parent)
     {
         if (_parent == parent)
             return;
         if (parent is not null && parent.Scene != Scene)
             throw new InvalidOperationException("An object can only hang under an object of its own scene.");
+        for (var o = parent; o is not null; o = o._parent)
+        {
+            if (o == this)
+                throw new InvalidOperationException($"\"{Name}\" cannot hang under \"{parent!.Name}\", which hangs under it.");
+        }
+        var wasShown = IsShown;
         _parent?._children.Remove(this);
         if (_parent is null)
             Scene?.DetachRoot(this);
@@ -179,6 +186,9 @@ public sealed class SceneObject
             Scene?.AttachRoot(this);
         else
             parent._children.Add(this);
+        // Moving under a hidden parent hides, and out from under one shows, like switching it.
+        if (Scene is not null && Exists && wasShown != IsShown)
+            Scene.OnVisibilityChanged(this, !wasShown);
     }
 
     /// <summary>Hangs a copied component on this object without waking it; the scene registers the whole copy at once.</summary>

@@ -136,6 +136,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Moving_an_object_under_a_hidden_parent_hides_it_and_moving_it_out_shows_it()
+    {
+        var log = new List<string>();
+        SceneObject hiddenPanel = null!, item = null!;
+        var scene = Stage.Load(s =>
+        {
+            hiddenPanel = s.Create("panel");
+            hiddenPanel.Hide();
+            item = s.Create("item");
+            item.AddProbe(log, "item");
+        });
+        scene.Step(0.1f);
+        log.Clear();
+
+        item.SetParent(hiddenPanel);
+        scene.Step(0.1f);
+        item.SetParent(null);
+        scene.Step(0.1f);
+
+        Assert.Equal(["item.hidden", "item.shown", "item.frame"], log);
+        Assert.Throws<InvalidOperationException>(() => hiddenPanel.SetParent(scene.Create("child", hiddenPanel)));
+    }
+
+    [Fact]
     public void A_component_added_during_play_wakes_at_once_and_starts_at_the_next_frame()
     {
         var log = new List<string>();
