@@ -25,6 +25,12 @@ public sealed partial class GameManager
     private static Vector2 AwayMin => new(0f, 1f);
     private static Vector2 AwayMax => new(1f, 2f);
 
+    // From the multiplayer button until the count starts the run or the player cancels.
+    private bool _matchmaking;
+
+    /// <summary>Whether the mock count is being prepared or run, so the back key can cancel it.</summary>
+    internal bool IsMatchmaking => _matchmaking;
+
     public void BtnMultiPlayer()
     {
         // A second press while the first is still on its way restarts matchmaking rather than running
@@ -39,11 +45,13 @@ public sealed partial class GameManager
         _isMultiplayer = true;
         _singlePlayerUI.Hide();
         _multiPlayerUI.Show();
+        _matchmaking = true;
         Run(FakeLoadRoutine, GoToFakeLoad());
     }
 
     public void CancelMultiPlayer()
     {
+        _matchmaking = false;
         Halt(FakeCountRoutine);
         Halt(FakeLoadRoutine);
         var rt = _UI_Menu.Get<UiRect>()!;
@@ -56,6 +64,15 @@ public sealed partial class GameManager
     {
         var rt = _UI_Menu.Get<UiRect>()!;
         yield return Slide(rt, RestMin, RestMax, AwayMin, AwayMax);
+        // A run started from the menu while it was sliding away (its play button is still under the
+        // pointer for a moment) must not be restarted by a count nobody is waiting for.
+        if (!_UI_Menu.IsSelfShown)
+        {
+            _matchmaking = false;
+            rt.AnchorMin = RestMin;
+            rt.AnchorMax = RestMax;
+            yield break;
+        }
         // The count runs on its own; this routine ends here.
         Run(FakeCountRoutine, FakeCount(ConnectionSeconds));
     }
@@ -113,6 +130,7 @@ public sealed partial class GameManager
         }
         yield return Wait.Seconds(FinalWaitSeconds);
         _FakeMultiplayerText.Text = CountLabel(max, max);
+        _matchmaking = false;
         GoToGame();
     }
 

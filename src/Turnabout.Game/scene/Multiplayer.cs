@@ -58,12 +58,12 @@ public sealed partial class TurnaboutScene
         _multiplayerController._startingOpponenets = 9;
         _multiplayerController._fillImage = timer;
         // A level takes one lap of the marker's steady travel, so the limit decides how many levels a
-        // match can last: it starts at two laps and falls by an eighth of a lap per level, and from
-        // about the tenth level on it is shorter than a lap and the time runs out.
+        // match can last: it starts at two laps and falls by a tenth of a lap per level, and on the
+        // twelfth level it is shorter than a lap and the time runs out.
         var lap = _walker.duration;
         _multiplayerController._startTimeToComplete = 2f * lap;
         _multiplayerController._smallestTimeToComplete = 0.6f * lap;
-        _multiplayerController._timeDecrease = 0.125f * lap;
+        _multiplayerController._timeDecrease = 0.1f * lap;
         _multiplayerController._playersText = players;
         _multiplayerController._deathCount = outCount;
         _multiplayerController._deathText1 = text1;
@@ -104,5 +104,6 @@ public sealed partial class TurnaboutScene
         var cancel = ui.Button("CancelMultiplayerButton", _menuMatchArea, middle, new Vector2(0f, -420f), new Vector2(760f, 160f), "Cancel", FlowLayout.Ink, FlowLayout.Paper);
         // The controller is built last; by the time anyone can press this it is there.
         cancel.AddClick(() => _gameManager.CancelMultiPlayer());
+        _menuMatchArea.Add<MatchmakingBackKey>();
     }
 }

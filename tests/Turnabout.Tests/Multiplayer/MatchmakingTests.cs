@@ -216,4 +216,38 @@ public sealed class MatchmakingTests
         Assert.True(g.FindNode("UI_Menu").IsSelfShown);
         Assert.True(g.Find<UI_Icons>().Node.IsShown);
     }
+
+    [Fact]
+    public void A_single_player_start_while_the_menu_slides_away_is_not_restarted_by_a_count()
+    {
+        var g = new GameHarness(seed: 13);
+        PressMultiplayer(g);
+        g.Run(0.1f);
+        g.Click(g.Button("SinglePlayerButton"));
+        Assert.True(g.Game.IsPlaying);
+        g.Run(4f);
+        Assert.Equal(1, g.Game.Attempts);
+        Assert.False(g.Game.IsMultiplayerRun);
+        AssertAnchors(MenuRect(g), Vector2.Zero, Vector2.One);
+    }
+
+    [Theory]
+    [InlineData(0.2f)] // the menu still sliding up
+    [InlineData(1.5f)] // the count running
+    public void The_back_key_cancels_matchmaking_like_the_cancel_button(float after)
+    {
+        var g = new GameHarness(seed: 14);
+        PressMultiplayer(g);
+        g.Run(after);
+        g.Step(GameHarness.Frame, new FrameInput { BackPressed = true });
+        g.Run(5f);
+        Assert.False(g.Game.IsPlaying);
+        Assert.True(g.FindNode("UI_Menu").IsSelfShown);
+        AssertAnchors(MenuRect(g), Vector2.Zero, Vector2.One);
+
+        // Back on the menu, the key does nothing more, and the menu still works.
+        g.Step(GameHarness.Frame, new FrameInput { BackPressed = true });
+        g.Click(g.Button("SinglePlayerButton"));
+        Assert.True(g.Game.IsPlaying);
+    }
 }
