@@ -37,8 +37,10 @@ internal sealed class DesktopHost : IDisposable
     private Scene _scene = null!;
     private bool _windowOpen;
     private bool _paused;
+    private bool _swallowPointer;
     private bool _wasFocused;
     private float _lastScale = -1f;
+    private int _errors;
 
     public DesktopHost(HostOptions options)
     {
@@ -115,7 +117,7 @@ internal sealed class DesktopHost : IDisposable
         var rate = frames / Math.Max(seconds, 1e-9);
         if (_options.Benchmark is not null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame"));
-        _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s"));
+        _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s, {_errors + _scene.ErrorCount} errors"));
         return 0;
     }
 
@@ -143,7 +145,17 @@ internal sealed class DesktopHost : IDisposable
         if (!_paused)
         {
             _input.Report(in input, keys);
-            _scene.Step(MathF.Min(realTime, MaxFrameTime), input);
+            try
+            {
+                _scene.Step(MathF.Min(realTime, MaxFrameTime), input);
+            }
+            catch (Exception e)
+            {
+                // A fault in one handler must not take the window and the player's run down with it;
+                // the save is written as it changes, so nothing is lost by carrying on.
+                _errors++;
+                _log.Write("host: error in a frame, carrying on: " + e);
+            }
         }
         _audio!.Update();
         var shake = _shake.Advance(MathF.Min(realTime, MaxFrameTime)) * box.Scale;
@@ -173,6 +185,12 @@ internal sealed class DesktopHost : IDisposable
             _log.Detail(minimised ? "host: paused (minimised)" : "host: paused (focus lost)");
         }
         _wasFocused = focused;
+        if (_swallowPointer)
+        {
+            // The rest of the click that resumed play (its release) is not the game's either.
+            _swallowPointer = input.PointerHeld && !input.PointerWentUp;
+            input.PointerWentDown = input.PointerWentUp = input.PointerHeld = input.PressBegan = false;
+        }
         if (!_paused)
             return;
 
@@ -181,6 +199,7 @@ internal sealed class DesktopHost : IDisposable
         {
             // The click or key that resumes does only that.
             _paused = false;
+            _swallowPointer = input.PointerWentDown && input.PointerHeld && !input.PointerWentUp;
             _log.Detail("host: resumed");
         }
         input = default;

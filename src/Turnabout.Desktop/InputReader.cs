@@ -26,6 +26,8 @@ internal sealed class InputReader
     private readonly RawClicks? _raw;
     private bool _wasDown;
     private bool _touchWasDown;
+    private bool _altWasDown;
+    private bool _shiftWasDown;
 
     // Frames during which a press reported by the window library is the same click, already counted.
     private int _quiet;
@@ -41,13 +43,26 @@ internal sealed class InputReader
         keys = default;
         var input = default(FrameInput);
 
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // A modifier down at the end of the last frame was still down when this frame's keys came,
+        // unless let go first, which a chord never does; one that came and went this frame is in the queue.
+        var altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var shiftNow = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var alt = altNow || _altWasDown;
+        var shift = shiftNow || _shiftWasDown;
+        _altWasDown = altNow;
+        _shiftWasDown = shiftNow;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             keys.AnyKey = true;
             switch (key)
             {
+                // A quick Alt+Enter can come and go inside one frame; the queue keeps its order.
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    break;
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift:
+                    shift = true;
+                    break;
                 case KeyboardKey.Space:
                     input.PressBegan = true;
                     break;

@@ -122,6 +122,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
                 return null;
             }
             _sounds[clip] = sound;
+            _log.Detail(FormattableString.Invariant($"sound: loaded {clip.Name} ({clip.Seconds:0.00} s)"));
         }
         if (!_owners.TryGetValue(clip, out var owner) || !owner.Node.Exists)
         {

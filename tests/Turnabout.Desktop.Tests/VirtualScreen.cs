@@ -158,11 +158,20 @@ public sealed class VirtualScreen : IDisposable
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>A key pressed on the keyboard (through the X server's test device, as real keys come) with the window focused.</summary>
     public void Key(string window, string key, int holdMs = 30)
     {
-        Run("xdotool", "keydown", "--window", window, key);
+        Run("xdotool", "windowfocus", "--sync", window);
+        Run("xdotool", "keydown", key);
         Thread.Sleep(holdMs);
-        Run("xdotool", "keyup", "--window", window, key);
+        Run("xdotool", "keyup", key);
+    }
+
+    /// <summary>A key or chord (e.g. "alt+Return") typed at once, press and release together.</summary>
+    public void Chord(string window, string keys)
+    {
+        Run("xdotool", "windowfocus", "--sync", window);
+        Run("xdotool", "key", keys);
     }
 
     public void Dispose()

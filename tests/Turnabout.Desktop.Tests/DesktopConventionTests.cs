@@ -1,0 +1,147 @@
+using System.Text.Json;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>What a player expects of a desktop game's window: pause, fullscreen, mute, closing, sound devices.</summary>
+public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-desktop-").FullName;
+    private readonly List<GameProcess> _games = [];
+
+    public void Dispose()
+    {
+        foreach (var g in _games)
+            g.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private (GameProcess Game, string Window) Start(Dictionary<string, string?>? env = null, params string[] extra)
+    {
+        var game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, .. extra], screen.Environment(env));
+        _games.Add(game);
+        game.WaitFor("^host: first frame", Patience);
+        return (game, screen.FindWindow("Turnabout", Patience));
+    }
+
+    private string RootWindow() =>
+        screen.Run("xwininfo", "-root").Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+
+    [Fact]
+    public void Losing_focus_pauses_behind_an_overlay_and_the_click_that_resumes_does_nothing_else()
+    {
+        var (game, window) = Start();
+        screen.Run("xdotool", "windowfocus", window);
+        Thread.Sleep(150);
+        screen.Run("xdotool", "windowfocus", RootWindow());
+        game.WaitFor(@"^host: paused \(focus lost\)$", Patience);
+        Thread.Sleep(200);
+
+        // The pause sign: two white bars left and right of the stage's middle, dimmed game between.
+        var g = screen.Geometry(window);
+        var shot = screen.Capture();
+        var scale = g.Height / 1920.0;
+        int X(double ui) => g.X + (int)((540 + ui) * scale);
+        var barY = g.Y + (int)((960 - 170) * scale);
+        Assert.Equal((255, 255, 255), ((int, int, int))shot.At(X(-45), barY));
+        Assert.Equal((255, 255, 255), ((int, int, int))shot.At(X(45), barY));
+        Assert.NotEqual((255, 255, 255), ((int, int, int))shot.At(X(0), barY));
+
+        var from = game.Lines.Count;
+        screen.Click(window, g.Width / 2, g.Height / 2);
+        game.WaitFor("^host: resumed$", Patience, from);
+        Thread.Sleep(300);
+        Assert.Equal(0, game.Count("^input: (press|pointer)", from));
+
+        // Play goes on: the next click is the game's again.
+        screen.Click(window, g.Width / 2, g.Height / 2);
+        game.WaitFor("^input: press$", Patience, from);
+    }
+
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void The_fullscreen_keys_fill_the_screen_and_back_without_reaching_the_game(string key)
+    {
+        var (game, window) = Start();
+        screen.Run("xdotool", "windowfocus", window);
+        var from = game.Lines.Count;
+        screen.Chord(window, key);
+        game.WaitFor("^host: fullscreen on$", Patience, from);
+        Thread.Sleep(300);
+        var full = screen.Geometry(window);
+        Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (full.Width, full.Height));
+
+        screen.Chord(window, key);
+        game.WaitFor("^host: fullscreen off$", Patience, from);
+        Thread.Sleep(300);
+        var back = screen.Geometry(window);
+        Assert.Equal((540, 960), (back.Width, back.Height));
+        Assert.Equal(0, game.Count("^input: activate$", from));
+    }
+
+    [Fact]
+    public void M_mutes_and_the_choice_outlives_the_game_in_the_host_settings_not_the_save()
+    {
+        var (game, window) = Start();
+        screen.Run("xdotool", "windowfocus", window);
+        screen.Key(window, "m");
+        game.WaitFor("^sound: muted$", Patience);
+        var settings = Path.Combine(_data, "settings.json");
+        Assert.True(JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("muted").GetBoolean());
+        var save = Path.Combine(_data, "progress.json");
+        Assert.False(File.Exists(save) && File.ReadAllText(save).Contains("mute", StringComparison.OrdinalIgnoreCase));
+
+        WindowCloser.RequestClose(screen.Display, window);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)));
+
+        var (again, window2) = Start();
+        again.WaitFor("^host: .* muted$", Patience);
+        screen.Run("xdotool", "windowfocus", window2);
+        screen.Key(window2, "m");
+        again.WaitFor("^sound: unmuted$", Patience);
+        Assert.False(JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("muted").GetBoolean());
+    }
+
+    [Fact]
+    public void Closing_the_window_quits_at_once_and_cleanly()
+    {
+        var (game, window) = Start();
+        var asked = DateTime.UtcNow;
+        WindowCloser.RequestClose(screen.Display, window);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(5)), "The game did not quit:\n" + game.Transcript);
+        Assert.True(DateTime.UtcNow - asked < TimeSpan.FromSeconds(2), "The game took long to quit.");
+        Assert.Equal(0, game.ExitCode);
+        game.WaitFor("^host: closing after", Patience);
+    }
+
+    public static TheoryData<string, string> SoundDevices => new()
+    {
+        // A card that is not there: no device, silence, and the game plays on.
+        { "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n", "none" },
+        // A device that swallows everything: the sounds are really made and played.
+        { "pcm.!default { type null }\nctl.!default { type hw card 0 }\n", "on" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundDevices))]
+    public void The_game_plays_through_any_sound_device_or_none(string alsaConfig, string audio)
+    {
+        var config = Path.Combine(_data, "asound-" + audio + ".conf");
+        File.WriteAllText(config, alsaConfig);
+        var (game, window) = Start(new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
+        game.WaitFor($"^host: seed .* audio {audio}", Patience);
+        for (var i = 0; i < 3; i++)
+        {
+            screen.Click(window, 270, 700);
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(300);
+        Assert.False(game.HasExited, "The game stopped:\n" + game.Transcript);
+        if (audio == "on")
+            Assert.True(game.Count("^sound: loaded ") > 0, "No sound was made:\n" + game.Transcript);
+        else
+            Assert.Equal(0, game.Count("^sound: loaded "));
+    }
+}
