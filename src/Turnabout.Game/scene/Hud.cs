@@ -22,7 +22,7 @@ public sealed partial class TurnaboutScene
         _singlePlayerUI.Hide();
 
         // Flashes out from the track's ring on every cleared level, in both modes.
-        var burstNode = ui.Box("LevelBurst", _hudCanvas, new Vector2(0.5f, 0.5f), new Vector2(820f, 820f));
+        var burstNode = ui.Box("LevelBurst", _hudCanvas, new Vector2(0.5f, 0.5f), new Vector2(780f, 780f));
         var burst = ui.Image(burstNode, _art.Shapes.FlowBurstRing, FlowLayout.Ink.WithAlpha(0f));
         _levelCompleteAnim = burstNode.Add<MotionPlayer>();
         _levelCompleteAnim.DefaultClip = new LevelBurstClip(0.6f, burst, _levelText, labels);

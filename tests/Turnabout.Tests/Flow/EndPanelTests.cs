@@ -2,6 +2,7 @@ using Turnabout.Tests.Scenarios;
 
 namespace Turnabout.Tests.Flow;
 
+[Collection(WholeScene.Name)]
 public class EndPanelTests
 {
     [Fact]

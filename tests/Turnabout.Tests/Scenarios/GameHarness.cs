@@ -79,6 +79,28 @@ internal sealed class GameHarness
         Scene.Step(Frame, FrameInput.ClickAt(centre));
     }
 
+    public void StartSinglePlayer() => Click(Button("SinglePlayerButton"));
+
+    /// <summary>What a projectile does when it touches the marker.</summary>
+    public void Hit() => Game.GameOver();
+
+    public void WaitForRewardedAd() => RunUntil(() => Game.AdController.IsRewardedAdReady(), 10f, "a rewarded video to load");
+
+    public void WaitForInterstitial() => RunUntil(() => Game.AdController.IsInterstitialReady(), 10f, "an interstitial to load");
+
+    /// <summary>Plays on with every shot taken out of the air, until the ring completes a lap.</summary>
+    public void ClearLevel()
+    {
+        var level = Game.Level;
+        RunUntil(() =>
+        {
+            Game._projectileGenerator.ClearProjectiles();
+            return Game.Level > level;
+        }, 30f, $"level {level} to be cleared");
+    }
+
+    public bool Shown(SceneObject panel) => panel.Exists && panel.IsShown;
+
     public UiButton Button(string name) => FindNode(name).Get<UiButton>()
         ?? throw new InvalidOperationException($"{name} carries no button.");
 

@@ -4,6 +4,7 @@ using Turnabout.Platform;
 namespace Turnabout.Tests.Scenarios;
 
 /// <summary>Every value the scene description must give, given: a missing one fails here, not in a run.</summary>
+[Collection(WholeScene.Name)]
 public class SceneWiringTests
 {
     // References to areas that are not built yet. Empty once every area has landed.

@@ -1,0 +1,226 @@
+using Turnabout.Platform;
+
+namespace Turnabout.Tests.Scenarios;
+
+[Collection(WholeScene.Name)]
+public class SinglePlayerScenarios
+{
+    [Fact]
+    public void The_game_opens_on_the_menu_and_nothing_moves_until_a_run_starts()
+    {
+        var game = new GameHarness();
+        var gm = game.Game;
+        game.Run(2f);
+        game.Tap();
+
+        Assert.True(game.Shown(gm._UI_Menu));
+        Assert.False(game.Shown(gm._UI_End));
+        Assert.False(game.Shown(gm._UI_Ad));
+        Assert.False(gm.IsPlaying);
+        Assert.Equal(0f, gm._playerSplineWalker.GetProgress());
+        Assert.True(gm._playerSplineWalker.GoForward, "a tap on the menu does not reverse the marker");
+        Assert.Equal("Level 1", gm.LevelText.Text);
+        Assert.Equal("0000", gm.ScoreText.Text);
+        Assert.Equal(0, game.Scene.ErrorCount);
+    }
+
+    [Fact]
+    public void A_run_from_the_menu_moves_the_marker_reverses_on_a_tap_and_counts_the_score()
+    {
+        var game = new GameHarness();
+        var gm = game.Game;
+
+        game.StartSinglePlayer();
+        Assert.False(game.Shown(gm._UI_Menu));
+        Assert.True(game.Shown(gm._singlePlayerUI));
+        Assert.True(gm.IsPlaying);
+        Assert.Equal(1, gm.Attempts);
+
+        game.Run(1f);
+        var before = gm._playerSplineWalker.GetProgress();
+        Assert.True(before > 0.1f, $"the marker moved to {before}");
+        Assert.Equal(GameManager.FormatScore(gm.GetScore()), gm.ScoreText.Text);
+        Assert.True(gm.GetScore() > 0);
+
+        game.Tap();
+        Assert.False(gm._playerSplineWalker.GoForward);
+        game.Run(0.5f);
+        Assert.True(gm._playerSplineWalker.GetProgress() < before, "after the tap the marker runs back");
+        Assert.Equal(0, game.Scene.ErrorCount);
+    }
+
+    [Fact]
+    public void Clearing_levels_raises_the_level_saves_the_best_cleared_and_the_world_and_flourishes()
+    {
+        var game = new GameHarness();
+        var gm = game.Game;
+        game.StartSinglePlayer();
+
+        game.ClearLevel();
+        Assert.Equal(2, gm.Level);
+        Assert.InRange(gm.GetScore(), 100, 103);
+        Assert.Equal(1, game.Saved.Read("RoundsCleared", 0));
+        Assert.Equal(1, game.Saved.Read("WorldIcon", 0));
+        Assert.Equal(1, game.Haptics.Pulses);
+        Assert.Equal(1, gm._levelCompleteAnim.TimesPlayed);
+        Assert.Contains("level Complete", game.Log.Lines);
+
+        game.ClearLevel();
+        game.Step();
+        Assert.Equal(3, gm.Level);
+        Assert.Equal("Level 3", gm.LevelText.Text);
+        Assert.Equal(2, game.Saved.Read("RoundsCleared", 0));
+        Assert.Equal(2, game.Haptics.Pulses);
+        Assert.Equal(2, gm._levelCompleteAnim.TimesPlayed);
+        Assert.Equal(0, game.Scene.ErrorCount);
+    }
+
+    [Fact]
+    public void Clearing_a_level_below_the_saved_best_changes_neither_the_count_nor_the_world()
+    {
+        var saved = new MemorySavedIntegers();
+        saved.Write("RoundsCleared", 5);
+        saved.Write("WorldIcon", 2);
+        var game = new GameHarness(saved);
+        game.StartSinglePlayer();
+
+        game.ClearLevel();
+
+        Assert.Equal(5, saved.Read("RoundsCleared", 0));
+        Assert.Equal(2, saved.Read("WorldIcon", 0));
+        Assert.Equal(1, game.Haptics.Pulses);
+    }
+
+    [Fact]
+    public void A_projectile_ends_a_first_level_run_on_the_end_panel_with_its_score()
+    {
+        var game = new GameHarness(withAds: false);
+        var gm = game.Game;
+        game.StartSinglePlayer();
+
+        // Nobody taps: sooner or later a shot aimed ahead of the marker meets it.
+        game.RunUntil(() => game.Shown(gm._UI_End), 60f, "a projectile to hit the marker");
+        var score = gm.GetScore();
+
+        Assert.False(gm.IsPlaying);
+        Assert.Contains("Hit Player", game.Log.Lines);
+        Assert.Equal(GameManager.FormatScore(score), game.End.ScoreText.Text);
+        Assert.Equal(GameManager.LevelLabel(gm.Level), game.End.LevelText.Text);
+        Assert.Equal(Math.Max(score, 0), saved(game, "HighScore"));
+        Assert.True(game.End.RetryButton.Node.IsShown);
+
+        var progress = gm._playerSplineWalker.GetProgress();
+        game.Run(1f);
+        Assert.Equal(progress, gm._playerSplineWalker.GetProgress());
+        Assert.Equal(0, game.Scene.ErrorCount);
+
+        static int saved(GameHarness g, string key) => g.Saved.Read(key, int.MinValue);
+    }
+
+    [Fact]
+    public void The_end_panel_keeps_the_better_best_score()
+    {
+        var saved = new MemorySavedIntegers();
+        saved.Write("HighScore", 2000);
+        var game = new GameHarness(saved, withAds: false);
+        game.StartSinglePlayer();
+        game.Run(1f);
+        var score = game.Game.GetScore();
+
+        game.Hit();
+
+        Assert.Equal(GameManager.FormatScore(score), game.End.ScoreText.Text);
+        Assert.Equal("2000", game.End.HighScoreText.Text);
+        Assert.Equal(2000, saved.Read("HighScore", 0));
+    }
+
+    [Fact]
+    public void Retry_starts_a_fresh_run_in_the_same_mode()
+    {
+        var game = new GameHarness(withAds: false);
+        var gm = game.Game;
+        game.StartSinglePlayer();
+        game.ClearLevel();
+        game.Run(0.5f);
+        game.Hit();
+        Assert.True(game.Shown(gm._UI_End));
+
+        game.Click(game.End.RetryButton);
+
+        Assert.False(game.Shown(gm._UI_End));
+        Assert.True(gm.IsPlaying);
+        Assert.Equal(1, gm.Level);
+        Assert.Equal(2, gm.Attempts);
+        Assert.True(gm.GetScore() < 5, "the ring started a new lap");
+        game.Run(0.5f);
+        Assert.True(gm._playerSplineWalker.GetProgress() > 0f);
+    }
+
+    [Fact]
+    public void The_menu_button_reloads_the_scene_keeping_the_sound_player_and_the_ad_front()
+    {
+        var game = new GameHarness();
+        var firstGame = game.Game;
+        var sound = AudioManager.Instance;
+        var firstFront = firstGame.AdController;
+        game.StartSinglePlayer();
+        game.Run(1.5f);
+        var score = firstGame.GetScore();
+        game.Hit();
+
+        game.Click(game.Button("MenuButton"));
+        game.Step();
+
+        var gm = game.Game;
+        Assert.NotSame(firstGame, gm);
+        Assert.True(game.Shown(gm._UI_Menu));
+        Assert.False(gm.IsPlaying);
+        Assert.Equal(0, gm.Attempts);
+        Assert.Same(sound, AudioManager.Instance);
+        Assert.True(sound.Node.Exists);
+        Assert.Single(AllOf<AudioManager>(game.Scene), a => a.Node.Exists);
+        Assert.True(firstFront.Node.Exists, "the first ad front survives the reload");
+        Assert.NotSame(firstFront, gm.AdController);
+        Assert.Equal("Best " + GameManager.FormatScore(score), gm._menuBestText.Text);
+
+        game.StartSinglePlayer();
+        Assert.True(gm.IsPlaying);
+        Assert.Equal(0, game.Scene.ErrorCount);
+    }
+
+    [Fact]
+    public void The_first_run_of_a_fresh_installation_shows_the_tap_hint_until_the_first_reversal()
+    {
+        var game = new GameHarness(withAds: false);
+        var hint = game.FindNode("TapHint");
+        game.StartSinglePlayer();
+        game.Step();
+        Assert.True(hint.IsShown);
+
+        game.Run(1f);
+        game.Tap();
+        game.Step();
+        Assert.False(hint.IsShown);
+
+        var saved = new MemorySavedIntegers();
+        saved.Write("HighScore", 40);
+        var later = new GameHarness(saved, withAds: false);
+        later.StartSinglePlayer();
+        later.Step();
+        Assert.False(later.FindNode("TapHint").IsShown);
+    }
+
+    private static List<T> AllOf<T>(Scene scene) where T : Component
+    {
+        var found = new List<T>();
+        foreach (var root in scene.Roots)
+        {
+            foreach (var node in GameHarness.Walk(root))
+            {
+                if (node.Get<T>() is { } c)
+                    found.Add(c);
+            }
+        }
+        return found;
+    }
+}
