@@ -66,6 +66,9 @@ public sealed partial class TurnaboutScene
         var menu = Button("MenuButton", new Vector2(-190f, 170f), new Vector2(340f, 150f), "Menu", 60f);
         var shop = Button("ShopButton", new Vector2(190f, 170f), new Vector2(340f, 150f), "Worlds", 60f);
 
+        // Until a run ends, the single-player layout stands.
+        multi.Hide();
+
         var end = _uiEnd.Add<UI_EndGame>();
         end.LevelText = level;
         end.ScoreText = score;
