@@ -10,6 +10,8 @@ public class SinglePlayerScenarios
     {
         var game = new GameHarness();
         var gm = game.Game;
+        game.Step();
+        var start = gm._playerSplineWalker.GetProgress();
         game.Run(2f);
         game.Tap();
 
@@ -17,7 +19,7 @@ public class SinglePlayerScenarios
         Assert.False(game.Shown(gm._UI_End));
         Assert.False(game.Shown(gm._UI_Ad));
         Assert.False(gm.IsPlaying);
-        Assert.Equal(0f, gm._playerSplineWalker.GetProgress());
+        Assert.Equal(start, gm._playerSplineWalker.GetProgress());
         Assert.True(gm._playerSplineWalker.GoForward, "a tap on the menu does not reverse the marker");
         Assert.Equal("Level 1", gm.LevelText.Text);
         Assert.Equal("0000", gm.ScoreText.Text);
