@@ -205,7 +205,7 @@ public sealed partial class GameManager : Component
         else
             ShowGameOver();
         _projectileGenerator.ClearProjectiles();
-        _playing = false;
+        StopPlay();
     }
 
     private void Retry()
@@ -309,8 +309,18 @@ public sealed partial class GameManager : Component
     {
         ShowGameOver();
         _projectileGenerator.ClearProjectiles();
-        _playing = false;
+        StopPlay();
         _multiplayerController.IsPlaying = false;
+    }
+
+    // The hit happens before the frame's steps, and the walker may step before this controller does:
+    // told only in the next frame step, the marker would run on past the hit, and could even finish a
+    // lap under the end panel. So the marker and the launcher stop with the run, in this same step.
+    private void StopPlay()
+    {
+        _playing = false;
+        _playerSplineWalker.CanMove = false;
+        _projectileGenerator.CanFire = false;
     }
 
     private void KeepLarger(string key, int value)

@@ -120,6 +120,30 @@ public class SinglePlayerScenarios
     }
 
     [Fact]
+    public void A_hit_just_before_the_lap_is_full_stops_the_marker_where_it_was_hit()
+    {
+        var game = new GameHarness(withAds: false);
+        var gm = game.Game;
+        game.StartSinglePlayer();
+        var perFrame = GameHarness.Frame / gm._playerSplineWalker.duration;
+        game.RunUntil(() =>
+        {
+            gm._projectileGenerator.ClearProjectiles();
+            return gm._ringFill.Progress >= 0.99f - perFrame;
+        }, 10f, "the lap to be all but full");
+        var score = gm.GetScore();
+
+        game.Hit();
+        game.Run(1f);
+
+        Assert.Equal(1, gm.Level);
+        Assert.Equal(score, gm.GetScore());
+        Assert.Equal(GameManager.FormatScore(score), game.End.ScoreText.Text);
+        Assert.Equal(0, game.Saved.Read("RoundsCleared", 0));
+        Assert.Equal(0, game.Haptics.Pulses);
+    }
+
+    [Fact]
     public void The_end_panel_keeps_the_better_best_score()
     {
         var saved = new MemorySavedIntegers();
