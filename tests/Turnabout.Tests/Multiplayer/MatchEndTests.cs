@@ -29,6 +29,8 @@ public sealed class MatchEndTests
     {
         var (g, match) = MatchWithShortLevels(everyoneDropsOut: false);
         var started = g.Scene.Time;
+        var gameOverCue = AudioManager.Instance._gameOver;
+        var cuesBefore = gameOverCue.TimesPlayed;
         g.RunUntil(() => !g.Game.IsPlaying, 1.5f, "the level's time to run out");
         Assert.InRange(g.Scene.Time - started, 0.99, 1.05);
 
@@ -47,6 +49,7 @@ public sealed class MatchEndTests
         var stoppedAt = walker.GetProgress();
         g.Run(2f);
         Assert.Equal(stoppedAt, walker.GetProgress());
+        Assert.Equal(cuesBefore + 1, gameOverCue.TimesPlayed); // the end panel was built once
         Assert.False(g.Game.IsPlaying);
         Assert.False(match._fillImage.Node.IsSelfShown);
         Assert.Equal(10, match.BestRank);
