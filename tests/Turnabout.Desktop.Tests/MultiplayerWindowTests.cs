@@ -1,0 +1,74 @@
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>A multiplayer match in the real window, from the menu's button on.</summary>
+public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    // Where the buttons are in a 540 x 960 window (half the layout's size, y from the top).
+    private const int ButtonX = 270;
+    private const int MultiplayerY = 645;
+    private const int CancelY = 690;
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-match-").FullName;
+    private GameProcess? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private (GameProcess Game, string Window) Start()
+    {
+        _game = GameProcess.Start(["--verbose", "--seed", "5", "--size", "540x960", "--data-dir", _data], screen.Environment());
+        _game.WaitFor("^host: first frame", Patience);
+        return (_game, screen.FindWindow("Turnabout", Patience));
+    }
+
+    [Fact]
+    public void Cancelling_matchmaking_returns_to_the_menu_without_starting_a_run()
+    {
+        var (game, window) = Start();
+        screen.Click(window, ButtonX, MultiplayerY);
+        game.WaitFor("^click MultiplayerButton$", Patience);
+        Thread.Sleep(1200); // the menu has slid away and the count is running
+        screen.Click(window, ButtonX, CancelY);
+        game.WaitFor("^click CancelMultiplayerButton$", Patience);
+        Thread.Sleep(4000); // longer than the whole count would have taken
+        Assert.Equal(0, game.Count("^sound: play bullet shot$"));
+
+        // The menu is back where it was: its multiplayer button answers again.
+        var from = game.Lines.Count;
+        screen.Click(window, ButtonX, MultiplayerY);
+        game.WaitFor("^click MultiplayerButton$", Patience, from);
+    }
+
+    [Fact]
+    public void A_match_starts_after_the_count_and_a_hit_saves_its_result()
+    {
+        var (game, window) = Start();
+        screen.Click(window, ButtonX, MultiplayerY);
+        game.WaitFor("^click MultiplayerButton$", Patience);
+        // No shot before the slide and the count are over (about 3.2 s), and the run starts after them.
+        Thread.Sleep(2500);
+        Assert.Equal(0, game.Count("^sound: play bullet shot$"));
+        game.WaitFor("^sound: play bullet shot$", Patience);
+
+        // Nobody taps, so a shot finds the marker; the end panel saves the rank or the win.
+        game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(90));
+        game.WaitFor("^sound: play game over$", Patience);
+        var saved = Path.Combine(_data, "progress.json");
+        var deadline = DateTime.UtcNow + Patience;
+        var text = "";
+        while (!HoldsMatchResult(text) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+            text = File.Exists(saved) ? File.ReadAllText(saved) : "";
+        }
+        Assert.True(HoldsMatchResult(text), "No match result saved:\n" + text);
+    }
+
+    private static bool HoldsMatchResult(string saved) =>
+        saved.Contains("\"BestRank\"", StringComparison.Ordinal) || saved.Contains("\"MultiplayerWins\"", StringComparison.Ordinal);
+}
