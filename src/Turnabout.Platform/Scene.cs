@@ -110,6 +110,9 @@ public sealed class Scene
             Load(index);
             return;
         }
+        // An unknown build is a fault of the caller; say so before the running scene is torn down.
+        if (!_builds.TryGetValue(index, out var build))
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this build index.");
         _pendingLoad = -1;
         foreach (var root in _roots.ToArray())
         {
@@ -122,8 +125,6 @@ public sealed class Scene
         _builtRoots.Clear();
         try
         {
-            if (!_builds.TryGetValue(index, out var build))
-                throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this build index.");
             build(this);
         }
         finally

@@ -306,11 +306,12 @@ public class RemovalAndLoadTests
     }
 
     [Fact]
-    public void Loading_a_build_that_is_not_registered_says_which_index()
+    public void Loading_a_build_that_is_not_registered_says_which_index_and_leaves_the_scene_standing()
     {
-        var scene = new Scene();
+        var scene = Stage.Load(s => s.Create("board"));
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => scene.LoadNow(3));
         Assert.Contains("3", e.Message, StringComparison.Ordinal);
+        Assert.True(Assert.Single(scene.Roots).Exists);
     }
 }
 
