@@ -36,7 +36,8 @@ public sealed partial class TurnaboutScene
 
         // What the run reached: the level in single-player, the place in the field in multiplayer.
         var single = ui.Group("SinglePlayerPanel", card);
-        var level = Text("LevelText", single, -290f, "Level 1", 90f, bold: true);
+        Text("LevelCaption", single, -300f, "You reached", 48f, alpha: 0.7f);
+        var level = Text("LevelText", single, -410f, "Level 1", 120f, bold: true);
 
         var multi = ui.Group("MultiplayerPanel", card);
         var winner = ui.Group("MultiplayerWinnerPanel", multi);

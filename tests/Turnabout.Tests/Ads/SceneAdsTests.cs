@@ -2,6 +2,7 @@ using Talpa;
 using Turnabout.Platform;
 using Turnabout.Tests.Scenarios;
 
+[Collection(WholeScene.Name)]
 public class SceneAdsTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Turnabout.Tests.Scenarios;
 namespace Turnabout.Tests.Gallery;
 
 /// <summary>The gallery in the real scene: opened from the menu and the end panel, picking the world shown in play.</summary>
+[Collection(WholeScene.Name)]
 public class GalleryInGameTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 using Turnabout.Platform;
 using Turnabout.Tests.Scenarios;
 
+[Collection(WholeScene.Name)]
 public class VolleySceneTests
 {
     private static int Shots(GameHarness game) => game.Scene.Roots.Count(r => r.Name == "Projectile" && r.Exists);

@@ -3,6 +3,7 @@ using Turnabout.Tests.Scenarios;
 namespace Turnabout.Tests.Multiplayer;
 
 /// <summary>A multiplayer run in the real scene that ends because a level's time ran out.</summary>
+[Collection(WholeScene.Name)]
 public sealed class MatchEndTests
 {
     /// <summary>Starts a match whose first level lasts one second, shorter than a lap.</summary>

@@ -6,6 +6,7 @@ using Turnabout.Tests.Scenarios;
 namespace Turnabout.Tests.Multiplayer;
 
 /// <summary>The real scene from the menu's multiplayer button to the start of the match, and back on cancel.</summary>
+[Collection(WholeScene.Name)]
 public sealed class MatchmakingTests
 {
     private static UiRect MenuRect(GameHarness g) => g.FindNode("UI_Menu").Get<UiRect>()!;
