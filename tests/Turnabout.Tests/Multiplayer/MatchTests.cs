@@ -263,4 +263,18 @@ public sealed class MatchTests
         f.Match.BestRank = 1;
         Assert.Equal(1, f.Match.BestRank);
     }
+
+    [Fact]
+    public void A_steady_frame_of_play_allocates_nothing_even_with_the_feed_full()
+    {
+        var f = new MatchFixture(start: 1000f, smallest: 1000f).Field(1, 2, 3, 4, 100000).Playing();
+        for (var i = 0; i < 10; i++)
+            f.Frame(score: 50); // four drop out, the labels settle
+        Assert.Equal(4, f.Match.DropOuts.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+            f.Frame(score: 50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
