@@ -1,0 +1,60 @@
+using Turnabout.Platform;
+using Turnabout.Testing;
+
+/// <summary>The real scene brought to one steady state and held there, frame after frame.</summary>
+public sealed class BenchGame
+{
+    // Half a second each way keeps the lap under an eighth, so the level never changes.
+    private const int FramesPerTurn = 30;
+
+    private readonly HeadlessGame _game;
+    private readonly RenderList _list = new();
+    private readonly bool _playing;
+    private int _frame;
+
+    public BenchGame(BenchState state)
+    {
+        var saved = new MemorySavedIntegers();
+        if (state == BenchState.Match)
+        {
+            // A best score far above what the bench reaches: every opponent's target stays ahead.
+            saved.Write("HighScore", 50_000);
+        }
+        _game = new HeadlessGame(seed: 11, saved: saved, keepLog: false);
+        _game.Run(1f);
+        if (state == BenchState.Menu)
+            return;
+
+        if (state == BenchState.Match)
+        {
+            // Long enough that the timer never ends the match during a run.
+            _game.Match._startTimeToComplete = 1e9f;
+            _game.Click("MultiplayerButton");
+            if (!_game.RunUntil(() => _game.Game.IsPlaying, 10f))
+                throw new InvalidOperationException("The match never started.");
+        }
+        else
+        {
+            _game.Click("SinglePlayerButton");
+        }
+        if (state == BenchState.LateLevel)
+            _game.ClearLevelsToFastestFire();
+        // Shots fly through the marker: the bench measures the sweeps and the hit tests, not a game over.
+        _game.Walker.Node.Tag = "Untouchable";
+        _playing = true;
+        // Long enough for the first shots to expire, so the sky is as full as it gets and stays so.
+        for (var i = 0; i < 6 * 60; i++)
+            Frame();
+        if (!_game.Game.IsPlaying)
+            throw new InvalidOperationException($"{state}: play stopped while warming up.");
+    }
+
+    public HeadlessGame Game => _game;
+
+    public void Frame()
+    {
+        var input = _playing && ++_frame % FramesPerTurn == 0 ? FrameInput.Tap : default;
+        _game.Scene.Step(HeadlessGame.Frame, input);
+        _game.Scene.Render(_list);
+    }
+}

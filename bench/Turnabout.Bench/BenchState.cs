@@ -1,0 +1,14 @@
+public enum BenchState
+{
+    /// <summary>The menu of a fresh start: nothing moves.</summary>
+    Menu,
+
+    /// <summary>Level 1 of a single-player run at its slowest fire.</summary>
+    FirstLevel,
+
+    /// <summary>A late level: the fastest fire, and as many shots in flight as their lifetime allows.</summary>
+    LateLevel,
+
+    /// <summary>A multiplayer match with every opponent still in.</summary>
+    Match,
+}
