@@ -78,11 +78,12 @@ public sealed partial class TurnaboutScene
 
     private (SceneObject Panel, UiText Text) FeedPill(FlowLayout ui, SceneObject feed, int n, float y)
     {
-        var panel = ui.Box("DeathPanel" + n, feed, new Vector2(0.5f, 0.5f), new Vector2(620f, 72f), new Vector2(0f, y));
+        // Wide enough for the longest name (29 letters) at this size.
+        var panel = ui.Box("DeathPanel" + n, feed, new Vector2(0.5f, 0.5f), new Vector2(860f, 72f), new Vector2(0f, y));
         var pill = ui.Image(panel, _art.Shapes.MatchFeedPill, FlowLayout.Ink);
         _foregroundImages.Add(pill);
         var text = panel.Add<UiText>();
-        text.FontSize = 44f;
+        text.FontSize = 40f;
         text.Bold = n == 1;
         text.Color = FlowLayout.Paper;
         _baseTexts.Add(text);
