@@ -106,9 +106,20 @@ internal sealed unsafe class Painter : IDisposable
         var centre = ToScreen(d.Centre);
         var colour = ToColor(d.Color);
 
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.CheckRenderBatchLimit(tris.Length);
-        Rlgl.Begin(RlTriangles);
+        if (texture is not null)
+        {
+            // Starting a batch in another mode resets its texture to the blank one, so a picture's
+            // texture is set after the batch has begun, on a batch of its own.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Begin(RlTriangles);
+            Rlgl.SetTexture(texture.Value.Id);
+        }
+        else
+        {
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(RlTriangles);
+        }
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (var i = 0; i < tris.Length; i++)
         {

@@ -8,7 +8,7 @@ public sealed partial class TurnaboutScene
     private const float GalleryHeaderHeight = 230f;
     private const float GalleryCaptionHeight = 150f;
 
-    private static readonly Rgba GalleryBackdrop = Rgba.FromHex(0x0A0E1C, 0.97f);
+    private static readonly Rgba GalleryBackdrop = Rgba.FromHex(0x0A0E1C);
     private static readonly Rgba GalleryCaption = Rgba.FromHex(0xC9D2F2);
 
     partial void BuildGallery()
@@ -95,7 +95,7 @@ public sealed partial class TurnaboutScene
         icons._adsSprite = worlds.Ad;
 
         // Unchosen worlds sit a little back; the chosen one is shown at full strength.
-        icons._normalColor = new Rgba(0.6f, 0.62f, 0.7f, 1f);
+        icons._normalColor = new Rgba(0.7f, 0.72f, 0.8f, 1f);
         icons._highlightColor = Rgba.White;
 
         // The controller opens the gallery; until then it stays out of the way (and does not draw).
