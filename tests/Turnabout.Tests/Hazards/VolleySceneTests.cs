@@ -87,4 +87,27 @@ public class VolleySceneTests
         }
         Assert.Equal(3, drawn);
     }
+
+    [Fact]
+    public void At_the_fastest_rate_the_sky_never_holds_more_than_five_seconds_of_shots()
+    {
+        var game = new GameHarness(withAds: false);
+        var launcher = game.Find<ProjectileGenerator>();
+        game.FindNode("Player").Tag = "Untouchable"; // nothing ends this run
+        game.Game.BtnSinglePlayer();
+        for (var level = 0; level < 20; level++)
+            launcher.ReduceDelay();
+        Assert.Equal(TurnaboutScene.FastestFireDelay, launcher._fireDelay);
+
+        // One shot per interval of more than the delay, each living 5 s; every lap clears the sky too.
+        var bound = (int)(5f / TurnaboutScene.FastestFireDelay) + 1;
+        var most = 0;
+        for (var frame = 0; frame < 60 * 120; frame++)
+        {
+            game.Step();
+            most = Math.Max(most, Shots(game));
+            Assert.True(launcher.Listed <= bound, $"{launcher.Listed} shots listed at frame {frame}");
+        }
+        Assert.InRange(most, 8, bound);
+    }
 }
