@@ -28,11 +28,12 @@ public sealed partial class TurnaboutScene
         var node = _scene.Create("ColourPalette");
         _colourPalette = node.Add<ColourPalette>();
         _colourPalette.Palette = PaletteColours();
-        _colourPalette.BaseSprites = [.. _baseSprites];
-        _colourPalette.BaseImages = [.. _baseImages];
-        _colourPalette.BaseText = [.. _baseTexts];
-        _colourPalette.ForegroundSprites = [.. _foregroundSprites];
-        _colourPalette.ForegroundImages = [.. _foregroundImages];
-        _colourPalette.ForegroundText = [.. _foregroundTexts];
+        // The palette paints the very lists the areas fill, so whatever is added after this still takes the scheme.
+        _colourPalette.BaseSprites = _baseSprites;
+        _colourPalette.BaseImages = _baseImages;
+        _colourPalette.BaseText = _baseTexts;
+        _colourPalette.ForegroundSprites = _foregroundSprites;
+        _colourPalette.ForegroundImages = _foregroundImages;
+        _colourPalette.ForegroundText = _foregroundTexts;
     }
 }
