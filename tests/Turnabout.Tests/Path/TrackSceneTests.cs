@@ -183,6 +183,22 @@ public class TrackInPlayTests
         Assert.NotEqual(forward, walker.GoForward);
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(540f, 1780f)]
+    [InlineData(100f, 200f)]
+    [InlineData(1000f, 1500f)]
+    public void In_play_a_click_anywhere_on_the_stage_reverses_the_marker(float x, float y)
+    {
+        var game = new Turnabout.Tests.Scenarios.GameHarness();
+        var walker = game.Find<SplineWalker>();
+        game.Click(game.Button("SinglePlayerButton"));
+        game.Run(0.2f);
+        var forward = walker.GoForward;
+        game.Step(Turnabout.Tests.Scenarios.GameHarness.Frame, FrameInput.ClickAt(new System.Numerics.Vector2(x, y)));
+        Assert.NotEqual(forward, walker.GoForward);
+    }
+
     [Fact]
     public void In_the_menu_the_marker_stands_still_and_taps_are_ignored()
     {
