@@ -22,7 +22,7 @@ public sealed partial class TurnaboutScene
         _foregroundTexts.Add(ui.Label("Line2", card, top, new Vector2(0f, -320f), "and carry on from here", 52f, FlowLayout.Ink));
 
         // The watch button inside a ring that empties as the offer runs out.
-        var dial = ui.Box("Dial", card, middle, new Vector2(440f, 440f), new Vector2(0f, -60f));
+        var dial = ui.Box("Dial", card, middle, new Vector2(440f, 440f), new Vector2(0f, 0f));
         ui.Image(dial, _art.Shapes.FlowCountdownRing, new Rgba(0f, 0f, 0f, 0.12f));
         var ringNode = ui.Box("CountdownRing", dial, middle, new Vector2(440f, 440f));
         var ring = ui.Image(ringNode, _art.Shapes.FlowCountdownRing, FlowLayout.Ink);
@@ -37,7 +37,7 @@ public sealed partial class TurnaboutScene
         var play = ui.Box("Play", watchNode, middle, new Vector2(150f, 150f), new Vector2(12f, 0f));
         _baseImages.Add(ui.Image(play, _art.Shapes.FlowPlay, FlowLayout.Paper));
 
-        var seconds = ui.Label("SecondsLeft", card, bottom, new Vector2(0f, 330f), "", 90f, FlowLayout.Ink, bold: true);
+        var seconds = ui.Label("SecondsLeft", card, bottom, new Vector2(0f, 290f), "", 80f, FlowLayout.Ink, bold: true);
         _foregroundTexts.Add(seconds);
 
         var decline = ui.Button("NoThanksButton", card, bottom, new Vector2(0f, 150f), new Vector2(520f, 140f), "No thanks", FlowLayout.Ink, FlowLayout.Paper, 56f);
