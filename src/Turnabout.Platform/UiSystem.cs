@@ -119,7 +119,7 @@ public sealed class UiSystem
 
     private void UpdateFocus(FrameInput input)
     {
-        if (_focused is not null && (!_focused.Node.Exists || !_focused.Node.IsShown || !_focused.Interactable))
+        if (_focused is not null && (!_focused.Node.Exists || !_focused.Node.IsShown || !_focused.Interactable || !Reachable(_focused)))
         {
             _focused.Focused = false;
             _focused = null;
@@ -130,7 +130,7 @@ public sealed class UiSystem
         _focusOrder.Clear();
         foreach (var r in _targets)
         {
-            if (r.Node.Get<UiButton>() is { Interactable: true, Focusable: true } b && IsOnTopLayer(r))
+            if (r.Node.Get<UiButton>() is { Interactable: true, Focusable: true } b && IsOnTopLayer(r) && Reachable(r))
                 _focusOrder.Add(b);
         }
 
@@ -158,6 +158,23 @@ public sealed class UiSystem
     {
         var top = _targets.Count > 0 ? CanvasOf(_targets[^1]) : null;
         return CanvasOf(r) == top;
+    }
+
+    // A button under a panel, off the screen or scrolled out of its window is out of the pointer's
+    // reach; the keyboard must not reach it either, or Enter would press what the player cannot see.
+    private bool Reachable(UiButton b) => b.Node.Get<UiRect>() is not { } r || Reachable(r);
+
+    private bool Reachable(UiRect r)
+    {
+        var centre = Vector2.Transform((r.Min + r.Max) * 0.5f, r.ToLayout);
+        if (centre.X < 0f || centre.Y < 0f || centre.X > Width || centre.Y > Height)
+            return false;
+        for (var o = TopTarget(centre)?.Node; o is not null; o = o.Parent)
+        {
+            if (o == r.Node)
+                return true;
+        }
+        return false;
     }
 
     private static UiCanvas? CanvasOf(UiRect r)

@@ -136,4 +136,40 @@ public class GalleryInGameTests
         Assert.Equal(first, game.Saved.Read("WorldIcon", 0));
         Assert.Same(icons._adsWorlds[0].Sprite, game.Game._worldIcon.Picture);
     }
+
+    [Fact]
+    public void The_keyboard_stays_in_the_open_gallery()
+    {
+        var game = new GameHarness();
+        var icons = game.Find<UI_Icons>();
+        game.Click(game.Button("WorldsButton"));
+
+        var focused = new HashSet<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            game.Step(input: new FrameInput { FocusNext = true });
+            var b = game.Scene.Ui.FocusedButton;
+            Assert.NotNull(b);
+            Assert.True(IsUnder(b.Node, icons.Node), $"Tab reached {b.Node.Name} under the gallery.");
+            focused.Add(b.Node.Name);
+        }
+        Assert.Contains("CloseGallery", focused);
+
+        // Enter on the close control closes the gallery, and Enter again does not reach the menu.
+        while (game.Scene.Ui.FocusedButton?.Node.Name != "CloseGallery")
+            game.Step(input: new FrameInput { FocusNext = true });
+        game.Step(input: new FrameInput { Activate = true });
+        Assert.False(icons.Node.IsShown);
+        Assert.False(game.Game.IsPlaying);
+    }
+
+    private static bool IsUnder(SceneObject node, SceneObject root)
+    {
+        for (var o = node; o is not null; o = o.Parent)
+        {
+            if (o == root)
+                return true;
+        }
+        return false;
+    }
 }
