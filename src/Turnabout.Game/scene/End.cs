@@ -8,7 +8,6 @@ public sealed partial class TurnaboutScene
         var ui = new FlowLayout(_scene, _art.Shapes);
         var top = new Vector2(0.5f, 1f);
         var middle = new Vector2(0.5f, 0.5f);
-        var bottom = new Vector2(0.5f, 0f);
 
         _uiEnd = _scene.Create("UI_End", _panelCanvas);
         _uiEnd.Add<UiRect>().Stretch();
@@ -24,9 +23,9 @@ public sealed partial class TurnaboutScene
             return label;
         }
 
-        UiButton Button(string name, Vector2 offset, Vector2 size, string text, float fontSize)
+        UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize)
         {
-            var button = ui.Button(name, card, bottom, offset, size, text, FlowLayout.Ink, FlowLayout.Paper, fontSize);
+            var button = ui.Button(name, parent, anchor, offset, size, text, FlowLayout.Ink, FlowLayout.Paper, fontSize);
             _foregroundImages.Add(button.Node.Get<UiImage>()!);
             _baseTexts.Add(button.Node.Get<UiText>()!);
             return button;
@@ -63,9 +62,13 @@ public sealed partial class TurnaboutScene
         Text("BestCaption", card, -660f, "Best", 48f, x: 220f, alpha: 0.7f);
         var best = Text("HighScoreText", card, -760f, "0000", 110f, bold: true, x: 220f);
 
-        var retry = Button("RetryButton", new Vector2(0f, 390f), new Vector2(720f, 190f), "Retry", 80f);
-        var menu = Button("MenuButton", new Vector2(-190f, 170f), new Vector2(340f, 150f), "Menu", 60f);
-        var shop = Button("ShopButton", new Vector2(190f, 170f), new Vector2(340f, 150f), "Worlds", 60f);
+        // Retry over the other two; after a match there is no retry, and the row moves up in its place.
+        var buttons = ui.Box("Buttons", card, top, new Vector2(720f, 370f), new Vector2(0f, -1115f));
+        buttons.Add<UiStack>().Spacing = 30f;
+        var retry = Button("RetryButton", buttons, top, Vector2.Zero, new Vector2(720f, 190f), "Retry", 80f);
+        var row = ui.Box("MoreButtons", buttons, top, new Vector2(720f, 150f));
+        var menu = Button("MenuButton", row, middle, new Vector2(-190f, 0f), new Vector2(340f, 150f), "Menu", 60f);
+        var shop = Button("ShopButton", row, middle, new Vector2(190f, 0f), new Vector2(340f, 150f), "Worlds", 60f);
 
         // Until a run ends, the single-player layout stands.
         multi.Hide();
