@@ -10,6 +10,7 @@ public sealed class AdController : Component
     {
         _adProvider = Node.Get<Advert>();
         Scene.Keep(Node);
+        RetireEarlierFronts();
     }
 
     protected override void OnStarted() => Init();
@@ -44,6 +45,20 @@ public sealed class AdController : Component
     {
         if (!Present(_adProvider))
             _adProvider = Node.Get<Advert>();
+    }
+
+    // Every load of the scene brings and keeps a front of its own, and the new controller talks only to
+    // that one; a front kept from the load before serves nobody, so it goes instead of one piling up per
+    // return to the menu. Its provider has already lost the service's events to the new provider.
+    private void RetireEarlierFronts()
+    {
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root != Node && root.Exists && root.Get<AdController>() is not null)
+                Scene.Remove(root);
+        }
     }
 
     private static bool Present(Advert? provider) => provider is not null && provider.Node.Exists;

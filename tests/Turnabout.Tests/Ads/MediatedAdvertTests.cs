@@ -188,7 +188,7 @@ public class MediatedAdvertTests
     }
 
     [Fact]
-    public void The_front_survives_a_reload_beside_the_new_scene_s_own_front_which_takes_over_the_events()
+    public void After_a_reload_only_the_new_scene_s_front_remains_and_it_takes_over_the_events()
     {
         var service = new ScriptedAdService { RewardedReady = true };
         var rig = new AdRig(service);
@@ -196,9 +196,10 @@ public class MediatedAdvertTests
         rig.Request();
         rig.Scene.LoadNow(0);
 
-        Assert.True(oldFront.Node.Exists);
+        Assert.False(oldFront.Node.Exists);
+        rig.Scene.Step(0.016f);
         var fronts = rig.Scene.Roots.Where(r => r.Get<AdController>() is not null).ToList();
-        Assert.Equal(2, fronts.Count);
+        Assert.Single(fronts);
         // The events now reach the new provider, which holds no request: the old scene's actions stay quiet.
         service.RewardedCompletedHandler!();
         service.RewardedDismissedHandler!();

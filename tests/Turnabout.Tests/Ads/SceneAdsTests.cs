@@ -6,7 +6,7 @@ using Turnabout.Tests.Scenarios;
 public class SceneAdsTests
 {
     [Fact]
-    public void The_front_outlives_a_reload_and_the_reloaded_scene_s_own_front_takes_over_the_service()
+    public void A_reload_leaves_one_front_the_reloaded_scene_s_own_which_takes_over_the_service()
     {
         var game = new GameHarness(ads: new StandInAdSettings { LoadDelay = 0.5f });
         var first = game.Game.AdController;
@@ -17,8 +17,9 @@ public class SceneAdsTests
 
         var second = game.Game.AdController;
         Assert.NotSame(first, second);
-        Assert.True(first.Node.Exists);
-        Assert.Equal(2, game.Scene.Roots.Count(r => r.Get<AdController>() is not null));
+        Assert.False(first.Node.Exists);
+        game.Step();
+        Assert.Equal(1, game.Scene.Roots.Count(r => r.Get<AdController>() is not null));
         Assert.Equal(2, game.Ads!.StartCount);
         Assert.True(second.IsRewardedAdReady());
 

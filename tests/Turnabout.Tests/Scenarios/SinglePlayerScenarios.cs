@@ -183,7 +183,7 @@ public class SinglePlayerScenarios
     }
 
     [Fact]
-    public void The_menu_button_reloads_the_scene_keeping_the_sound_player_and_the_ad_front()
+    public void The_menu_button_reloads_the_scene_keeping_the_sound_player_and_one_ad_front()
     {
         var game = new GameHarness();
         var firstGame = game.Game;
@@ -205,7 +205,7 @@ public class SinglePlayerScenarios
         Assert.Same(sound, AudioManager.Instance);
         Assert.True(sound.Node.Exists);
         Assert.Single(AllOf<AudioManager>(game.Scene), a => a.Node.Exists);
-        Assert.True(firstFront.Node.Exists, "the first ad front survives the reload");
+        Assert.False(firstFront.Node.Exists, "the reloaded scene's own front replaces the first");
         Assert.NotSame(firstFront, gm.AdController);
         Assert.Equal("Best " + GameManager.FormatScore(score), gm._menuBestText.Text);
 
