@@ -48,11 +48,13 @@ public sealed class UI_WatchAd : Component
 
     public void AdFinished() => _watchingAd = false;
 
-    /// <summary>The "No thanks" button: the player needs no countdown to say no.</summary>
+    /// <summary>
+    /// The "No thanks" button: the player needs no countdown to say no. While an ad is on screen it
+    /// covers this button; when a request hangs and no ad comes, this is the way on.
+    /// </summary>
     public void Decline()
     {
-        if (_watchingAd)
-            return;
+        _watchingAd = false;
         _elapsed = 0f;
         ButtonOverlay.FillAmount = 0f;
         AdNotWatched?.Invoke();

@@ -103,17 +103,19 @@ public class OfferPanelTests
     }
 
     [Fact]
-    public void No_thanks_ends_the_offer_at_once_but_not_while_an_ad_is_on_its_way()
+    public void No_thanks_ends_the_offer_at_once_even_while_a_request_for_an_ad_hangs()
     {
         var f = new Fixture();
         f.Show();
         f.Offer.WatchAd();
-        f.Offer.Decline();
+        f.Run(10f); // no ad ever comes
         Assert.Equal(0, f.NotWatched);
 
-        f.Offer.AdFinished();
         f.Offer.Decline();
+
         Assert.Equal(1, f.NotWatched);
+        Assert.False(f.Offer.IsWaitingForAd);
+        Assert.Equal(0f, f.Overlay.FillAmount);
     }
 
     [Fact]

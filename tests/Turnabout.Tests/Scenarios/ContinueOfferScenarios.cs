@@ -199,6 +199,37 @@ public class ContinueOfferScenarios
     }
 
     [Fact]
+    public void A_request_that_never_answers_leaves_no_thanks_as_the_way_on_and_a_late_answer_changes_nothing()
+    {
+        var service = new ScriptedAdService { RewardedReady = true };
+        var game = new GameHarness(service: service);
+        var gm = game.Game;
+        game.StartSinglePlayer();
+        game.ClearLevel();
+        game.Hit();
+        var score = gm.GetScore();
+        Assert.True(game.Shown(gm._UI_Ad));
+
+        game.Click(game.Button("WatchButton"));
+        Assert.Contains("ShowRewarded", service.Calls);
+        game.Run(20f); // nothing comes back
+        Assert.True(game.Shown(gm._UI_Ad));
+        Assert.True(game.Offer.IsWaitingForAd);
+
+        game.Click(game.Button("NoThanksButton"));
+        Assert.True(game.Shown(gm._UI_End));
+        Assert.Equal(GameManager.FormatScore(score), game.End.ScoreText.Text);
+
+        service.RewardedCompletedHandler!();
+        service.RewardedDismissedHandler!();
+        game.Run(1f);
+        Assert.False(gm.IsPlaying);
+        Assert.True(game.Shown(gm._UI_End));
+        Assert.False(game.Shown(gm._UI_Ad));
+        Assert.Equal(0, game.Scene.ErrorCount);
+    }
+
+    [Fact]
     public void An_interstitial_follows_every_seventh_run_when_one_is_ready()
     {
         var game = new GameHarness(ads: new StandInAdSettings { LoadDelay = 0.2f, RewardedSeconds = 1f, InterstitialCloseDelay = 0.5f });

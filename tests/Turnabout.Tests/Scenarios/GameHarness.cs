@@ -12,10 +12,11 @@ internal sealed class GameHarness
 
     private static readonly GameArt SharedArt = new();
 
-    public GameHarness(MemorySavedIntegers? saved = null, StandInAdSettings? ads = null, int seed = 1, bool withAds = true)
+    // service: an ad service of the test's own in place of the desktop's stand-in.
+    public GameHarness(MemorySavedIntegers? saved = null, StandInAdSettings? ads = null, int seed = 1, bool withAds = true, IAdMediationService? service = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
-        Ads = withAds ? new StandInAdService(ads ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
+        Ads = withAds && service is null ? new StandInAdService(ads ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
         Log = new GameLog(keep: true);
         Haptics = new CountingHaptics();
         // Each harness has its own sound player: a player left by an earlier test's scene must not
@@ -27,7 +28,7 @@ internal sealed class GameHarness
             Saved = Saved,
             Log = Log,
             Haptics = Haptics,
-            Ads = Ads,
+            Ads = service ?? Ads,
         });
         Ads?.Attach(Scene);
         TurnaboutScene.Register(Scene, SharedArt);

@@ -7,11 +7,6 @@ namespace Turnabout.Tests.Scenarios;
 [Collection(WholeScene.Name)]
 public class SceneWiringTests
 {
-    // References to areas that are not built yet. Empty once every area has landed.
-    private static readonly HashSet<string> NotBuiltYet =
-    [
-    ];
-
     [Fact]
     public void Every_scene_set_field_of_every_component_has_a_value()
     {
@@ -32,8 +27,6 @@ public class SceneWiringTests
                             if (mark is null || mark.Optional)
                                 continue;
                             var name = $"{type.Name}.{field.Name}";
-                            if (NotBuiltYet.Contains(name))
-                                continue;
                             checkedFields++;
                             if (!HasValue(field, field.GetValue(component)))
                                 missing.Add($"{name} on \"{node.Name}\"");
