@@ -29,6 +29,10 @@ public sealed class UI_Icons : Component
     private List<UiImage> _images = [];
     private UiImage? _currentlySelected;
 
+    // A video asked for here and not yet over. A service may report one video's end more than once (or
+    // after it was closed); only the first report of a video still asked for opens a world.
+    private bool _videoAskedFor;
+
     private const int Columns = 3;
 
     protected override void OnCreated()
@@ -164,12 +168,18 @@ public sealed class UI_Icons : Component
     {
         if (!AdController.IsRewardedAdReady())
             return;
-        AdController.ShowRewardedAd(AdWatched, null);
+        _videoAskedFor = true;
+        AdController.ShowRewardedAd(AdWatched, VideoNotWatched);
     }
 
     private void AdWatched()
     {
+        if (!_videoAskedFor)
+            return;
+        _videoAskedFor = false;
         _gameManager.AdsWatched = _gameManager.AdsWatched + 1;
         RedrawGrid();
     }
+
+    private void VideoNotWatched() => _videoAskedFor = false;
 }

@@ -22,17 +22,19 @@ public sealed class HeadlessGame
     // which means no service at all and so no ad ever ready.
     public HeadlessGame(
         int seed = 1,
-        MemorySavedIntegers? saved = null,
+        ISavedIntegers? saved = null,
         StandInAdSettings? standIn = null,
         IAdMediationService? ads = null,
         bool noAds = false,
         bool keepLog = true,
-        GameArt? art = null)
+        GameArt? art = null,
+        GameLog? log = null,
+        IAudioOutput? audio = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
         StandIn = ads is null && !noAds ? new StandInAdService(standIn ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
         Service = ads ?? StandIn;
-        Log = new GameLog(keep: keepLog);
+        Log = log ?? new GameLog(keep: keepLog);
         Haptics = new CountingHaptics();
         // The sound player is kept per thread across loads; one left by an earlier scene on this thread
         // must not stand in for this scene's.
@@ -44,6 +46,7 @@ public sealed class HeadlessGame
             Log = Log,
             Haptics = Haptics,
             Ads = Service,
+            Audio = audio ?? new SilentAudio(),
         });
         StandIn?.Attach(Scene);
         TurnaboutScene.Register(Scene, art ?? new GameArt());
@@ -51,7 +54,7 @@ public sealed class HeadlessGame
     }
 
     public Scene Scene { get; }
-    public MemorySavedIntegers Saved { get; }
+    public ISavedIntegers Saved { get; }
     public StandInAdService? StandIn { get; }
     public IAdMediationService? Service { get; }
     public GameLog Log { get; }
