@@ -100,8 +100,8 @@ public sealed partial class GameManager : Component
         _UI_Menu.Show();
         _UI_End.Hide();
         _UI_Ad.Hide();
-        _UI_Icons?.Hide();
-        _icons = _UI_Icons?.Get<UI_Icons>();
+        _UI_Icons.Hide();
+        _icons = _UI_Icons.Get<UI_Icons>();
         GetWorldSprite();
         var best = HighScore;
         _menuBestText.Text = best > 0 ? "Best " + FormatScore(best) : "";
@@ -142,14 +142,12 @@ public sealed partial class GameManager : Component
 
     private void GoToGame()
     {
-        var rect = _UI_Menu.Get<UiRect>();
-        if (rect is not null)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.OffsetMin = Vector2.Zero;
-            rect.OffsetMax = Vector2.Zero;
-        }
+        // Undoes any slide of the menu.
+        var rect = _UI_Menu.Get<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
         _UI_Menu.Hide();
         ResetGame();
     }
@@ -218,7 +216,7 @@ public sealed partial class GameManager : Component
 
     private void ShowWorldIcon(int index)
     {
-        // Until the gallery exists there is no picture to take, and the icon keeps the one it has.
+        // Before the scene has started there is no gallery to ask yet.
         if (_icons is not null)
             _worldIcon.Picture = _icons.GetWorldSprite(index);
     }
@@ -274,7 +272,7 @@ public sealed partial class GameManager : Component
 
     private void LoadMenu() => Scene.Load(FirstSceneIndex);
 
-    private void ShowGallery() => _UI_Icons?.Show();
+    private void ShowGallery() => _UI_Icons.Show();
 
     private void AdRequested()
     {

@@ -11,7 +11,7 @@ public sealed partial class TurnaboutScene
         var gm = _scene.Create("GameManager").Add<GameManager>();
         _gameManager = gm;
         gm.AdController = _adController;
-        gm._spline = _spline?.Node!;
+        gm._spline = _spline.Node;
         gm._playerSplineWalker = _walker;
         gm._ringFill = _ringFill;
         gm._projectileGenerator = _projectileGenerator;
