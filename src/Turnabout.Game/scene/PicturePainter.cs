@@ -29,14 +29,17 @@ internal sealed class PicturePainter
     /// Paints a layer over what is there. The shader gets the point and returns a straight colour whose
     /// alpha already holds the shape's coverage.
     /// </summary>
-    public void Layer(Func<Vector2, Vector4> shader)
+    public void Layer(Func<Vector2, Vector4> shader) => Layer(shader, new Vector2(-1f), new Vector2(1f));
+
+    /// <summary>A layer that only touches the square from <paramref name="min"/> to <paramref name="max"/>: shapes far smaller than the picture paint fast.</summary>
+    public void Layer(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max)
     {
-        for (var y = 0; y < Size; y++)
+        var (x0, y0, x1, y1) = Span(min, max);
+        for (var y = y0; y < y1; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = x0; x < x1; x++)
             {
-                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, (((y + 0.5f) / Size) * 2f) - 1f);
-                var c = shader(p);
+                var c = shader(At(x, y));
                 var a = Math.Clamp(c.W, 0f, 1f);
                 if (a <= 0f)
                     continue;
@@ -48,25 +51,27 @@ internal sealed class PicturePainter
     }
 
     /// <summary>Adds light (a glow): brightens without covering.</summary>
-    public void Glow(Func<Vector2, Vector4> shader)
+    public void Glow(Func<Vector2, Vector4> shader) => Glow(shader, new Vector2(-1f), new Vector2(1f));
+
+    public void Glow(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max)
     {
-        for (var y = 0; y < Size; y++)
+        var (x0, y0, x1, y1) = Span(min, max);
+        for (var y = y0; y < y1; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = x0; x < x1; x++)
             {
-                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, (((y + 0.5f) / Size) * 2f) - 1f);
-                var c = shader(p);
+                var c = shader(At(x, y));
                 var a = Math.Clamp(c.W, 0f, 1f);
                 if (a <= 0f)
                     continue;
                 ref var dst = ref _pixels[(y * Size) + x];
-                var add = new Vector3(c.X, c.Y, c.Z) * a;
+                var alpha = MathF.Min(dst.W + (a * 0.6f), 1f);
+                // Light adds up, but a pixel can hold no more colour than its coverage.
                 dst = new Vector4(
-                    MathF.Min(dst.X + add.X, 1f),
-                    MathF.Min(dst.Y + add.Y, 1f),
-                    MathF.Min(dst.Z + add.Z, 1f),
-                    MathF.Min(dst.W + (a * 0.6f), 1f));
-                dst = new Vector4(MathF.Min(dst.X, dst.W), MathF.Min(dst.Y, dst.W), MathF.Min(dst.Z, dst.W), dst.W);
+                    MathF.Min(dst.X + (c.X * a), alpha),
+                    MathF.Min(dst.Y + (c.Y * a), alpha),
+                    MathF.Min(dst.Z + (c.Z * a), alpha),
+                    alpha);
             }
         }
     }
@@ -77,11 +82,20 @@ internal sealed class PicturePainter
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
-            {
-                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, (((y + 0.5f) / Size) * 2f) - 1f);
-                _pixels[(y * Size) + x] *= Clamp01(mask(p));
-            }
+                _pixels[(y * Size) + x] *= Clamp01(mask(At(x, y)));
         }
+    }
+
+    private Vector2 At(int x, int y) => new((((x + 0.5f) / Size) * 2f) - 1f, (((y + 0.5f) / Size) * 2f) - 1f);
+
+    private (int X0, int Y0, int X1, int Y1) Span(Vector2 min, Vector2 max)
+    {
+        int Index(float v) => (int)MathF.Floor((v + 1f) * 0.5f * Size);
+        return (
+            Math.Clamp(Index(min.X) - 1, 0, Size),
+            Math.Clamp(Index(min.Y) - 1, 0, Size),
+            Math.Clamp(Index(max.X) + 2, 0, Size),
+            Math.Clamp(Index(max.Y) + 2, 0, Size));
     }
 
     public PixelPicture ToPicture(string name)

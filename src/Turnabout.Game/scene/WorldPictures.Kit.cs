@@ -28,25 +28,23 @@ public sealed partial class WorldPictures
 
     private static void Stars(PicturePainter pp, int seed, int count)
     {
-        var spots = new (Vector2 At, float Size, float Light)[count];
         for (var i = 0; i < count; i++)
         {
             var at = new Vector2((Hash(i, 1, 0, seed) * 1.8f) - 0.9f, (Hash(i, 2, 0, seed) * 1.8f) - 0.9f);
             var big = Hash(i, 3, 0, seed);
-            spots[i] = (at, 0.006f + (big * big * 0.016f), 0.45f + (Hash(i, 4, 0, seed) * 0.55f));
+            var size = 0.006f + (big * big * 0.016f);
+            var light = 0.45f + (Hash(i, 4, 0, seed) * 0.55f);
+            var reach = new Vector2(size * 6f);
+            pp.Glow(
+                p =>
+                {
+                    var d = (p - at).Length();
+                    var glow = light * (pp.Cover(d - size) + (0.35f * MathF.Exp(-d / size * 1.4f)));
+                    return new Vector4(0.95f, 0.97f, 1f, MathF.Min(glow, 1f));
+                },
+                at - reach,
+                at + reach);
         }
-        pp.Glow(p =>
-        {
-            var sum = 0f;
-            foreach (var (at, size, light) in spots)
-            {
-                var d = (p - at).Length();
-                if (d > size * 6f)
-                    continue;
-                sum += light * (pp.Cover(d - size) + (0.35f * MathF.Exp(-d / size * 1.4f)));
-            }
-            return new Vector4(0.95f, 0.97f, 1f, MathF.Min(sum, 1f));
-        });
     }
 
     /// <summary>
@@ -79,7 +77,7 @@ public sealed partial class WorldPictures
                 if (d < -pp.Pixel)
                     return default;
                 return new Vector4(air, halo * MathF.Exp(-MathF.Max(d, 0f) / (radius * 0.12f)));
-            });
+            }, centre - new Vector2(radius * 1.8f), centre + new Vector2(radius * 1.8f));
         }
 
         pp.Layer(p =>
@@ -100,7 +98,7 @@ public sealed partial class WorldPictures
             if (night is not null)
                 c += night(own) * (1f - Smooth(-0.1f, 0.45f, lit));
             return new Vector4(c, cover);
-        });
+        }, centre - new Vector2(radius), centre + new Vector2(radius));
     }
 
     /// <summary>
@@ -136,13 +134,15 @@ public sealed partial class WorldPictures
             // The near side catches more light than the far one.
             var shade = 0.7f + (0.3f * Smooth(-1f, 1f, q.Y / (outer * radius * flatten)));
             return new Vector4(new Vector3(c.X, c.Y, c.Z) * shade, c.W * cover);
-        });
+        }, centre - new Vector2(outer * radius), centre + new Vector2(outer * radius));
     }
 
     /// <summary>A glowing star: a hot core, a soft corona and faint rays.</summary>
     private static void Sun(PicturePainter pp, Vector2 centre, float radius, uint core, uint corona, int rays = 0, float reach = 2.4f)
     {
         Vector3 hot = Hex(core), warm = Hex(corona);
+        // Far enough out that the corona has faded to nothing.
+        var glowReach = radius * (1f + (2.1f * reach));
         pp.Glow(p =>
         {
             var d = p - centre;
@@ -154,13 +154,13 @@ public sealed partial class WorldPictures
                 glow *= 0.75f + (0.25f * MathF.Pow(MathF.Abs(MathF.Cos(a * rays * 0.5f)), 6f));
             }
             return new Vector4(warm, glow * 0.9f);
-        });
+        }, centre - new Vector2(glowReach), centre + new Vector2(glowReach));
         pp.Layer(p =>
         {
             var r = (p - centre).Length();
             var c = Mix(Hex(0xFFFFFF), hot, Smooth(0f, radius, r));
             return new Vector4(c, pp.Cover(r - radius));
-        });
+        }, centre - new Vector2(radius), centre + new Vector2(radius));
     }
 
     /// <summary>A thin highlight round the tile's edge, and nothing outside the tile.</summary>

@@ -190,8 +190,8 @@ public sealed partial class WorldPictures
         pp.Glow(p =>
         {
             var q = new Vector3(p * 1.6f, 0.3f);
-            var a = Fbm(q, 81, 6);
-            var b = Fbm(q + new Vector3(4.1f, 1.7f, 0f), 83, 6);
+            var a = Fbm(q, 81, 5);
+            var b = Fbm(q + new Vector3(4.1f, 1.7f, 0f), 83, 4);
             var col = Mix(Hex(0xFF3A8A), Hex(0x3A8AFF), Smooth(0.35f, 0.65f, b));
             col = Mix(col, Hex(0xFFB03A), Smooth(0.62f, 0.78f, a) * 0.6f);
             return new Vector4(col, Smooth(0.38f, 0.75f, a) * 0.9f);

@@ -1,14 +1,14 @@
 using Turnabout.Platform;
 
 /// <summary>
-/// The world icons of the gallery and their locked and ad pictures, painted in code. Painting takes a
-/// moment, so each set is painted the first time it is asked for and then kept for the whole process.
+/// The world icons of the gallery and their locked and ad pictures, painted in code, once per process.
 /// </summary>
 public sealed partial class WorldPictures
 {
     /// <summary>Side of every icon picture, in pixels: a little above the size a cell is drawn at on a full-height window.</summary>
     public const int IconSize = 256;
 
+    private readonly Lazy<PixelPicture[]> _all;
     private readonly Lazy<PixelPicture[]> _levels;
     private readonly Lazy<PixelPicture[]> _free;
     private readonly Lazy<PixelPicture[]> _multiplayer;
@@ -17,11 +17,15 @@ public sealed partial class WorldPictures
 
     public WorldPictures()
     {
-        _levels = new(() => PaintAll(LevelDesigns()));
-        _free = new(() => PaintAll(FreeDesigns()));
-        _multiplayer = new(() => PaintAll(MultiplayerDesigns()));
-        _locked = new(() => Paint("locked", PaintLocked));
-        _ad = new(() => Paint("watch-ad", PaintAd));
+        // Painting starts at once on the thread pool, so it runs while the rest of the scene is built;
+        // the first look at a picture waits for whatever is left.
+        var painting = Task.Run(PaintEverything);
+        _all = new(() => painting.Result);
+        _levels = new(() => _all.Value[0..LevelCount]);
+        _free = new(() => _all.Value[LevelCount..(LevelCount + FreeCount)]);
+        _multiplayer = new(() => _all.Value[(LevelCount + FreeCount)..^2]);
+        _locked = new(() => _all.Value[^2]);
+        _ad = new(() => _all.Value[^1]);
     }
 
     /// <summary>The worlds that open as the player clears levels, in gallery order.</summary>
@@ -44,9 +48,21 @@ public sealed partial class WorldPictures
         return painter.ToPicture(name);
     }
 
-    // The designs do not share state, so they are painted side by side.
-    private static PixelPicture[] PaintAll((string Name, Action<PicturePainter> Design)[] designs)
+    private static int LevelCount => LevelDesigns().Length;
+
+    private static int FreeCount => FreeDesigns().Length;
+
+    // The designs share no state, so they are painted side by side, the marks with them.
+    private static PixelPicture[] PaintEverything()
     {
+        (string Name, Action<PicturePainter> Design)[] designs =
+        [
+            .. LevelDesigns(),
+            .. FreeDesigns(),
+            .. MultiplayerDesigns(),
+            ("locked", PaintLocked),
+            ("watch-ad", PaintAd),
+        ];
         var pictures = new PixelPicture[designs.Length];
         Parallel.For(0, designs.Length, i => pictures[i] = Paint(designs[i].Name, designs[i].Design));
         return pictures;
