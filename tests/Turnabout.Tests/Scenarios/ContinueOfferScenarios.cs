@@ -12,7 +12,7 @@ public class ContinueOfferScenarios
         var game = new GameHarness(ads: ads);
         game.StartSinglePlayer();
         game.ClearLevel();
-        game.Run(0.5f);
+        game.RunUnhit(0.5f);
         game.WaitForRewardedAd();
         return game;
     }
@@ -142,7 +142,7 @@ public class ContinueOfferScenarios
         game.StartSinglePlayer();
         game.ClearLevel();
         game.ClearLevel();
-        game.Run(0.3f);
+        game.RunUnhit(0.3f);
         var score = gm.GetScore();
 
         game.Hit();
@@ -161,7 +161,7 @@ public class ContinueOfferScenarios
         var provider = game.Find<MediatedAdvert>();
         game.Hit();
         WatchToTheEnd(game);
-        game.Run(0.6f);
+        game.RunUnhit(0.6f);
         Assert.True(gm.IsPlaying);
 
         // A late failure for the same video, and a failed reload.
@@ -249,7 +249,7 @@ public class ContinueOfferScenarios
         Assert.Contains("Show Interstitial", game.Log.Lines);
         Assert.Equal(0, gm.Attempts);
         Assert.True(game.Shown(gm._UI_End), "the end panel waits under the ad");
-        game.Run(0.6f);
+        game.RunUnhit(0.6f);
         game.Ads.Close();
         game.Step();
         Assert.Equal(StandInAdService.Showing.Nothing, game.Ads.Current);

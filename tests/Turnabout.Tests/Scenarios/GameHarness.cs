@@ -85,9 +85,16 @@ internal sealed class GameHarness
     /// <summary>What a projectile does when it touches the marker.</summary>
     public void Hit() => Game.GameOver();
 
-    public void WaitForRewardedAd() => RunUntil(() => Game.AdController.IsRewardedAdReady(), 10f, "a rewarded video to load");
+    // Waiting for an ad may take play time; no shot may end the run meanwhile.
+    public void WaitForRewardedAd() => RunUntil(() => Unhit(Game.AdController.IsRewardedAdReady()), 10f, "a rewarded video to load");
 
-    public void WaitForInterstitial() => RunUntil(() => Game.AdController.IsInterstitialReady(), 10f, "an interstitial to load");
+    public void WaitForInterstitial() => RunUntil(() => Unhit(Game.AdController.IsInterstitialReady()), 10f, "an interstitial to load");
+
+    private bool Unhit(bool done)
+    {
+        Game._projectileGenerator.ClearProjectiles();
+        return done;
+    }
 
     /// <summary>Plays on with every shot taken out of the air, until the ring completes a lap.</summary>
     public void ClearLevel()
@@ -98,6 +105,16 @@ internal sealed class GameHarness
             Game._projectileGenerator.ClearProjectiles();
             return Game.Level > level;
         }, 30f, $"level {level} to be cleared");
+    }
+
+    /// <summary>Plays on for a while with every shot taken out of the air.</summary>
+    public void RunUnhit(float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += Frame)
+        {
+            Game._projectileGenerator.ClearProjectiles();
+            Scene.Step(Frame);
+        }
     }
 
     public bool Shown(SceneObject panel) => panel.Exists && panel.IsShown;

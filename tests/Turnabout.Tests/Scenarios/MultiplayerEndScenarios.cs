@@ -32,7 +32,7 @@ public class MultiplayerEndScenarios
         var match = game.Find<MultiplayerController>();
         game.Click(game.Button("MultiplayerButton"));
         game.RunUntil(() => game.Game.IsPlaying, 5f, "the match to start");
-        game.Run(1f);
+        game.RunUnhit(1f);
         var score = game.Game.GetScore();
 
         match.FinalRank = rank;
@@ -64,7 +64,7 @@ public class MultiplayerEndScenarios
         var game = new GameHarness(saved, withAds: false);
         game.Click(game.Button("MultiplayerButton"));
         game.RunUntil(() => game.Game.IsPlaying, 5f, "the match to start");
-        game.Run(1f);
+        game.RunUnhit(1f);
         var score = game.Game.GetScore();
         Assert.True(score > 5);
 

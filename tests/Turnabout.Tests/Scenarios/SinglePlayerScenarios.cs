@@ -38,7 +38,7 @@ public class SinglePlayerScenarios
         Assert.True(gm.IsPlaying);
         Assert.Equal(1, gm.Attempts);
 
-        game.Run(1f);
+        game.RunUnhit(1f);
         var before = gm._playerSplineWalker.GetProgress();
         Assert.True(before > 0.1f, $"the marker moved to {before}");
         Assert.Equal(GameManager.FormatScore(gm.GetScore()), gm.ScoreText.Text);
@@ -46,7 +46,7 @@ public class SinglePlayerScenarios
 
         game.Tap();
         Assert.False(gm._playerSplineWalker.GoForward);
-        game.Run(0.5f);
+        game.RunUnhit(0.5f);
         Assert.True(gm._playerSplineWalker.GetProgress() < before, "after the tap the marker runs back");
         Assert.Equal(0, game.Scene.ErrorCount);
     }
@@ -66,6 +66,12 @@ public class SinglePlayerScenarios
         Assert.Equal(1, game.Haptics.Pulses);
         Assert.Equal(1, gm._levelCompleteAnim.TimesPlayed);
         Assert.Contains("level Complete", game.Log.Lines);
+        var burst = gm._levelCompleteAnim.Node;
+        Assert.True(burst.Get<UiImage>()!.Color.A > 0.5f, "the ring flashes out");
+        game.RunUnhit(1f);
+        Assert.False(gm._levelCompleteAnim.Playing);
+        Assert.Equal(0f, burst.Get<UiImage>()!.Color.A);
+        Assert.Equal(1f, game.FindNode("ScoreLabels").Scale.X, 4);
 
         game.ClearLevel();
         game.Step();
@@ -150,7 +156,7 @@ public class SinglePlayerScenarios
         saved.Write("HighScore", 2000);
         var game = new GameHarness(saved, withAds: false);
         game.StartSinglePlayer();
-        game.Run(1f);
+        game.RunUnhit(1f);
         var score = game.Game.GetScore();
 
         game.Hit();
@@ -167,7 +173,7 @@ public class SinglePlayerScenarios
         var gm = game.Game;
         game.StartSinglePlayer();
         game.ClearLevel();
-        game.Run(0.5f);
+        game.RunUnhit(0.5f);
         game.Hit();
         Assert.True(game.Shown(gm._UI_End));
 
@@ -178,7 +184,7 @@ public class SinglePlayerScenarios
         Assert.Equal(1, gm.Level);
         Assert.Equal(2, gm.Attempts);
         Assert.True(gm.GetScore() < 5, "the ring started a new lap");
-        game.Run(0.5f);
+        game.RunUnhit(0.5f);
         Assert.True(gm._playerSplineWalker.GetProgress() > 0f);
     }
 
@@ -190,7 +196,7 @@ public class SinglePlayerScenarios
         var sound = AudioManager.Instance;
         var firstFront = firstGame.AdController;
         game.StartSinglePlayer();
-        game.Run(1.5f);
+        game.RunUnhit(1.5f);
         var score = firstGame.GetScore();
         game.Hit();
 
@@ -223,7 +229,7 @@ public class SinglePlayerScenarios
         game.Step();
         Assert.True(hint.IsShown);
 
-        game.Run(1f);
+        game.RunUnhit(1f);
         game.Tap();
         game.Step();
         Assert.False(hint.IsShown);
