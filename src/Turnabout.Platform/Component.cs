@@ -20,6 +20,9 @@ public abstract class Component
     // Between its shown and hidden hooks, so every hidden call answers one shown call.
     internal bool Awake;
 
+    // Waiting in the scene's list for its started hook; an object shown and hidden many times joins once.
+    internal bool StartQueued;
+
     internal Component CloneRaw()
     {
         var copy = (Component)MemberwiseClone();
@@ -27,6 +30,7 @@ public abstract class Component
         copy.Started = false;
         copy.Registered = false;
         copy.Awake = false;
+        copy.StartQueued = false;
         return copy;
     }
 

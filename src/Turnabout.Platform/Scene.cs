@@ -278,7 +278,8 @@ public sealed class Scene
         // A frame time that is not a number or runs backwards is no time; an endless one is the longest frame.
         var dt = frameTime > 0f ? MathF.Min(frameTime, MaxFrameTime) : 0f;
 
-        while (_posted.TryDequeue(out var action))
+        // Only what was waiting when the frame began: work that posts more work must not hold the frame.
+        for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
             Guard(action, "posted work");
 
         if (Overlay is not null && Overlay.Capture(dt, input))
@@ -374,8 +375,11 @@ public sealed class Scene
             return;
         c.Awake = true;
         Call(c, Hook.Shown);
-        if (!c.Started)
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
             _pendingStart.Add(c);
+        }
     }
 
     private void Activate(SceneObject node)

@@ -212,6 +212,23 @@ public class LifecycleTests
         Assert.Equal(["posted", "p.frame"], log);
         Assert.True(mainThreadSeen);
     }
+
+    [Fact]
+    public void Work_that_posts_more_work_runs_once_a_frame_instead_of_holding_the_frame()
+    {
+        var scene = Stage.Load(_ => { });
+        var runs = 0;
+        void Again()
+        {
+            runs++;
+            scene.Post(Again);
+        }
+        scene.Post(Again);
+
+        scene.Frames(3);
+
+        Assert.Equal(3, runs);
+    }
 }
 
 public class RemovalAndLoadTests
