@@ -160,21 +160,39 @@ public sealed class UiSystem
         return CanvasOf(r) == top;
     }
 
-    // A button under a panel, off the screen or scrolled out of its window is out of the pointer's
-    // reach; the keyboard must not reach it either, or Enter would press what the player cannot see.
+    // A button under a panel or off the screen is out of the pointer's reach; the keyboard must not
+    // reach it either, or Enter would press what the player cannot see. A button in a scroll area counts
+    // as reachable while the area is: focusing it scrolls it into view.
     private bool Reachable(UiButton b) => b.Node.Get<UiRect>() is not { } r || Reachable(r);
 
     private bool Reachable(UiRect r)
     {
-        var centre = Vector2.Transform((r.Min + r.Max) * 0.5f, r.ToLayout);
+        var probe = ScrollAt(r)?.Node.Get<UiRect>() ?? r;
+        var centre = Vector2.Transform((probe.Min + probe.Max) * 0.5f, probe.ToLayout);
         if (centre.X < 0f || centre.Y < 0f || centre.X > Width || centre.Y > Height)
             return false;
         for (var o = TopTarget(centre)?.Node; o is not null; o = o.Parent)
         {
-            if (o == r.Node)
+            if (o == probe.Node)
                 return true;
         }
         return false;
+    }
+
+    private void ScrollIntoView(UiButton b)
+    {
+        if (b.Node.Get<UiRect>() is not { ClipIndex: >= 0 } r || ScrollAt(r) is not { } scroll)
+            return;
+        var (clipMin, clipMax) = _clips[r.ClipIndex];
+        var a = Vector2.Transform(r.Min, r.ToLayout);
+        var c = Vector2.Transform(r.Max, r.ToLayout);
+        var top = MathF.Max(a.Y, c.Y);
+        var bottom = MathF.Min(a.Y, c.Y);
+        // The offset moves the content up: above the window, bring it down; below, bring it up.
+        if (top > clipMax.Y)
+            scroll.ScrollBy(clipMax.Y - top);
+        else if (bottom < clipMin.Y)
+            scroll.ScrollBy(clipMin.Y - bottom);
     }
 
     private static UiCanvas? CanvasOf(UiRect r)
@@ -189,6 +207,7 @@ public sealed class UiSystem
 
     private void SetFocus(UiButton b)
     {
+        ScrollIntoView(b);
         if (_focused is not null)
             _focused.Focused = false;
         _focused = b;

@@ -155,12 +155,30 @@ public class GalleryInGameTests
         }
         Assert.Contains("CloseGallery", focused);
 
+        // The video offer sits below the window at first; Tab brings it into view.
+        var offer = icons.Images[icons._levelWorlds.Count].Node.Get<UiButton>()!;
+        TabTo(game, b => b == offer);
+        game.Step();
+        game.Scene.Ui.Layout(null);
+        var rect = offer.Node.Get<UiRect>()!;
+        Assert.Same(offer, game.Scene.Ui.ButtonAt((rect.LastMin + rect.LastMax) * 0.5f));
+
         // Enter on the close control closes the gallery, and Enter again does not reach the menu.
-        while (game.Scene.Ui.FocusedButton?.Node.Name != "CloseGallery")
-            game.Step(input: new FrameInput { FocusNext = true });
+        TabTo(game, b => b.Node.Name == "CloseGallery");
         game.Step(input: new FrameInput { Activate = true });
         Assert.False(icons.Node.IsShown);
         Assert.False(game.Game.IsPlaying);
+    }
+
+    private static void TabTo(GameHarness game, Func<UiButton, bool> wanted)
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            if (game.Scene.Ui.FocusedButton is { } b && wanted(b))
+                return;
+            game.Step(input: new FrameInput { FocusNext = true });
+        }
+        Assert.Fail("Tab never reached the button.");
     }
 
     private static bool IsUnder(SceneObject node, SceneObject root)

@@ -75,12 +75,13 @@ public class FocusReachTests
     }
 
     [Fact]
-    public void A_button_scrolled_out_of_its_window_is_skipped_until_it_is_scrolled_back()
+    public void Tab_scrolls_a_button_out_of_its_window_into_view()
     {
         var view = _scene.Create("view", _canvas);
         var viewRect = view.Add<UiRect>();
         viewRect.Stretch();
-        viewRect.OffsetMin = new Vector2(0f, 1000f); // the window is the upper 920 units
+        viewRect.OffsetMin = new Vector2(0f, 1000f); // the window is the upper 920 units, from 1000 to 1920
+        viewRect.CatchesPointer = true;
         var scroll = view.Add<UiScroll>();
         var column = _scene.Create("column", view);
         var columnRect = column.Add<UiRect>();
@@ -88,13 +89,29 @@ public class FocusReachTests
         columnRect.AnchorMax = Vector2.One;
         columnRect.OffsetMin = new Vector2(0f, -2000f);
         columnRect.OffsetMax = Vector2.Zero;
-        // Near the column's top, and 1500 below it: out of the 920-unit window until scrolled.
-        Button("top", column, new Vector2(540f, 1900f));
-        Button("deep", column, new Vector2(540f, 400f));
+        // Near the column's top, and 1500 below it: out of the window until scrolled.
+        var top = Button("top", column, new Vector2(540f, 1900f));
+        var deep = Button("deep", column, new Vector2(540f, 400f));
+        // A panel over the lower part of the screen hides nothing in the window.
+        var over = _scene.Create("over", _canvas);
+        var overRect = over.Add<UiRect>();
+        overRect.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 900f), new Vector2(0f, 450f));
+        overRect.CatchesPointer = true;
 
-        Assert.Equal(["top", "top"], Tabs(2));
+        Assert.Equal(["top", "deep"], Tabs(2));
+        _scene.Ui.Layout(null);
+        var rect = deep.Node.Get<UiRect>()!;
+        Assert.InRange(rect.LastMin.Y, 1000f - 0.01f, 1920f);
+        Assert.InRange(rect.LastMax.Y, 1000f, 1920f + 0.01f);
+        Assert.Same(deep, _scene.Ui.ButtonAt((rect.LastMin + rect.LastMax) * 0.5f));
 
-        scroll.Offset = 1200f;
-        Assert.Equal(["deep", "deep"], Tabs(2));
+        // Back to the top one: scrolled just far enough to show it whole.
+        Assert.Equal(["top"], Tabs(1));
+        _scene.Ui.Layout(null);
+        Assert.Equal(1920f, top.Node.Get<UiRect>()!.LastMax.Y, 3);
+        Assert.True(scroll.Offset > 0f);
+        _scene.Step(0.016f, new FrameInput { Activate = true });
+        Assert.Equal(["top"], _clicks);
+        Assert.Same(top, _scene.Ui.FocusedButton);
     }
 }
