@@ -42,6 +42,9 @@ internal sealed class DesktopHost : IDisposable
     private float _lastScale = -1f;
     private int _errors;
 
+    // Time spent stepping, listing, drawing and presenting, for --benchmark.
+    private readonly long[] _phase = new long[4];
+
     public DesktopHost(HostOptions options)
     {
         _options = options;
@@ -71,6 +74,7 @@ internal sealed class DesktopHost : IDisposable
             return 4;
         }
         _windowOpen = true;
+        var windowMs = started.Elapsed.TotalMilliseconds;
         FitToScreen();
         // Esc is the game's back key; only closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -97,8 +101,13 @@ internal sealed class DesktopHost : IDisposable
             Ads = ads,
         });
         ads.Attach(_scene);
-        TurnaboutScene.Register(_scene, new GameArt());
+        var artFrom = started.Elapsed.TotalMilliseconds;
+        var art = new GameArt();
+        var sceneFrom = started.Elapsed.TotalMilliseconds;
+        TurnaboutScene.Register(_scene, art);
         _scene.LoadNow(TurnaboutScene.BuildIndex);
+        _log.Detail(FormattableString.Invariant(
+            $"host: window open at {windowMs:0} ms, art made in {sceneFrom - artFrom:0} ms, scene built in {started.Elapsed.TotalMilliseconds - sceneFrom:0} ms"));
         _log.Detail(FormattableString.Invariant($"host: seed {seed}, data {_options.DataDir}, audio {(_audio.DeviceReady ? "on" : "none")}{(_settings.Muted ? " muted" : "")}"));
 
         _wasFocused = Raylib.IsWindowFocused();
@@ -116,7 +125,11 @@ internal sealed class DesktopHost : IDisposable
         var seconds = clock.Elapsed.TotalSeconds;
         var rate = frames / Math.Max(seconds, 1e-9);
         if (_options.Benchmark is not null)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame"));
+        {
+            double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(frames, 1);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame (step {Ms(_phase[0]):0.00}, list {Ms(_phase[1]):0.00}, draw {Ms(_phase[2]):0.00}, present {Ms(_phase[3]):0.00} ms); {_frame.Count} items, {_fonts!.Loaded} font sizes"));
+        }
         _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s, {_errors + _scene.ErrorCount} errors"));
         return 0;
     }
@@ -142,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
             ToggleMute();
 
         UpdatePause(ref input, keys);
+        var t0 = Stopwatch.GetTimestamp();
         if (!_paused)
         {
             _input.Report(in input, keys);
@@ -160,8 +174,10 @@ internal sealed class DesktopHost : IDisposable
         _audio!.Update();
         var shake = _shake.Advance(MathF.Min(realTime, MaxFrameTime)) * box.Scale;
 
+        var t1 = Stopwatch.GetTimestamp();
         _scene.Render(_frame);
         _layer.Fill(_paused, realTime, _scene.UiWidth, _scene.UiHeight);
+        var t2 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
@@ -171,7 +187,13 @@ internal sealed class DesktopHost : IDisposable
         _painter.Draw(_frame);
         _painter.Begin(box, _scene.UiWidth, _scene.UiHeight, Vector2.Zero);
         _painter.Draw(_layer.List);
+        var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var t4 = Stopwatch.GetTimestamp();
+        _phase[0] += t1 - t0;
+        _phase[1] += t2 - t1;
+        _phase[2] += t3 - t2;
+        _phase[3] += t4 - t3;
     }
 
     private void UpdatePause(ref FrameInput input, HostKeys keys)
