@@ -236,8 +236,9 @@ internal sealed class DesktopHost : IDisposable
     private void ToggleMute()
     {
         var muted = !_audio!.Muted;
-        _audio.Muted = muted;
+        // Remembered before it is heard: closing the window right after M keeps the choice.
         _settings.SetMuted(muted);
+        _audio.Muted = muted;
         _layer.Toast(muted ? "Sound off (M)" : "Sound on (M)");
     }
 
