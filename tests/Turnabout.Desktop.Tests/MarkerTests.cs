@@ -30,24 +30,15 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         var stage = new Stage(g.X + (g.Width / 2.0), g.Y + (g.Height / 2.0), g.Height / 1920.0);
 
         StartSinglePlayer(window);
-        // The menu slides away first; its buttons cross the track as they go.
-        Thread.Sleep(600);
-        var s0 = screen.Capture();
-        var s1 = screen.Capture();
-        var s2 = screen.Capture();
-
-        AssertTrackDrawn(s0, stage);
-        var before = Direction(stage, s0, s1, s2);
+        var before = Direction(stage);
 
         var from = _game.Lines.Count;
         screen.Click(window, g.Width / 2, g.Height / 2);
         _game.WaitFor("^sound: play change direction$", Patience, from);
-        var s3 = screen.Capture();
-        var s4 = screen.Capture();
-        var s5 = screen.Capture();
-        var after = Direction(stage, s3, s4, s5);
-
+        var after = Direction(stage);
         Assert.Equal(-before, after);
+        AssertTrackDrawn(screen.Capture(), stage);
+        Assert.Equal(0, _game.Count("^Hit Player$"));
     }
 
     // Keyboard, not a click at a guessed place: Tab reaches the menu's buttons, Enter presses one.
@@ -96,26 +87,51 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         Assert.True(seen >= angles * 0.95, $"The track shows at only {seen} of {angles} angles round the launcher.");
     }
 
-    /// <summary>+1 when the marker goes anticlockwise on the screen over the three shots, -1 when clockwise.</summary>
-    private static int Direction(Stage stage, Screenshot a, Screenshot b, Screenshot c)
+    /// <summary>
+    /// +1 when the marker goes anticlockwise on the screen, -1 when clockwise: where things change on the
+    /// track from shot to shot, followed until it has clearly moved. A loaded machine runs fewer frames
+    /// between two shots, so it takes as many shots as it needs, within reason.
+    /// </summary>
+    private int Direction(Stage stage)
     {
-        var first = MovedAt(stage, a, b);
-        var second = MovedAt(stage, b, c);
-        var turn = second - first;
-        while (turn > 180)
-            turn -= 360;
-        while (turn < -180)
-            turn += 360;
-        Assert.True(Math.Abs(turn) is > 1 and < 90, $"The marker did not move along the track: {first:0.#}° then {second:0.#}°.");
-        return Math.Sign(turn);
+        var previous = screen.Capture();
+        double? first = null;
+        var seen = new List<string>();
+        for (var k = 0; k < 14; k++)
+        {
+            var next = screen.Capture();
+            var at = MovedAt(stage, previous, next, out var changed);
+            previous = next;
+            seen.Add(at is null ? $"({changed} px)" : $"{at:0.#}°");
+            if (at is null)
+                continue;
+            if (first is null)
+            {
+                first = at;
+                continue;
+            }
+            var turn = at.Value - first.Value;
+            while (turn > 180)
+                turn -= 360;
+            while (turn < -180)
+                turn += 360;
+            if (Math.Abs(turn) >= 5)
+            {
+                Assert.True(Math.Abs(turn) < 120, "The marker jumped: " + string.Join(", ", seen));
+                return Math.Sign(turn);
+            }
+        }
+        Assert.Fail("The marker did not move along the track: " + string.Join(", ", seen) + "\n" + _game!.Transcript);
+        return 0;
     }
 
     /// <summary>The polar angle (degrees, anticlockwise from +x) of what changed on the track between two shots: the marker.</summary>
-    private static double MovedAt(Stage stage, Screenshot a, Screenshot b)
+    /// <remarks>Null when too little changed (no frame between the shots) or too much (a panel crossing the track).</remarks>
+    private static double? MovedAt(Stage stage, Screenshot a, Screenshot b, out int n)
     {
         var band = ShapeBank.MarkerRimSize * 100.0 * stage.Scale;
         double sx = 0, sy = 0;
-        var n = 0;
+        n = 0;
         var r0 = stage.TrackRadius - band;
         var r1 = stage.TrackRadius + band;
         for (var y = (int)(stage.CentreY - r1); y <= stage.CentreY + r1; y++)
@@ -132,7 +148,10 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
                 n++;
             }
         }
-        Assert.True(n > 40, $"Nothing moved on the track between two shots ({n} pixels changed).");
+        // The marker, moved by a few pixels, changes a few hundred to a few thousand of them.
+        var marker = Math.PI * band * band / 4;
+        if (n < 40 || n > marker * 3)
+            return null;
         return Math.Atan2(sy, sx) * 180 / Math.PI;
     }
 }

@@ -8,7 +8,7 @@ namespace Turnabout.Desktop.Tests;
 /// tools the tests drive it with. A missing tool fails the tests with the command that installs it:
 /// these tests never skip.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+public sealed partial class VirtualScreen : IDisposable
 {
     public const int Width = 720;
     public const int Height = 1280;
@@ -31,7 +31,7 @@ public sealed class VirtualScreen : IDisposable
         {
             for (var n = 90; n < 160; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                if (Taken(n))
                     continue;
                 var server = Process.Start(new ProcessStartInfo("Xvfb")
                 {
@@ -180,8 +180,10 @@ public sealed class VirtualScreen : IDisposable
         {
             if (!_server.HasExited)
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                // Asked, not killed: a killed X server leaves its lock file behind for the next one to trip on.
+                _ = Signal(_server.Id, 15);
+                if (!_server.WaitForExit(5000))
+                    _server.Kill();
             }
         }
         catch (InvalidOperationException)
@@ -189,6 +191,30 @@ public sealed class VirtualScreen : IDisposable
         }
         _server.Dispose();
     }
+
+    // A display is in use while its lock names a live server; a stale lock is cleared by the next server itself.
+    private static bool Taken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+            return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid)
+                || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Signal(int pid, int signal);
 
     private bool Answers(string display)
     {
