@@ -95,7 +95,7 @@ public sealed partial class TurnaboutScene
         icons._adsSprite = worlds.Ad;
 
         // Unchosen worlds sit a little back; the chosen one is shown at full strength.
-        icons._normalColor = new Rgba(0.7f, 0.72f, 0.8f, 1f);
+        icons._normalColor = new Rgba(0.5f, 0.52f, 0.6f, 1f);
         icons._highlightColor = Rgba.White;
 
         // The controller opens the gallery; until then it stays out of the way (and does not draw).
