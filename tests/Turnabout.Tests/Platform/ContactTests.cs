@@ -51,6 +51,18 @@ public class ContactTests
         FindAndCopyTests.AssertNear(new Vector3(120, 70, 0), shot.Position, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_body_refuses_a_mass_that_is_not_a_positive_finite_number(float mass)
+    {
+        var body = Shot(Vector3.Zero, Vector3.Zero).Get<Body>()!;
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = mass);
+        Assert.Equal(1f, body.Mass);
+    }
+
     [Fact]
     public void A_touch_is_reported_once_to_both_sides_however_long_it_lasts_and_again_after_they_part()
     {
