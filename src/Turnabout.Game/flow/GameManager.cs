@@ -308,17 +308,18 @@ public sealed partial class GameManager : Component
         ShowGameOver();
         _projectileGenerator.ClearProjectiles();
         StopPlay();
-        _multiplayerController.IsPlaying = false;
     }
 
     // The hit happens before the frame's steps, and the walker may step before this controller does:
     // told only in the next frame step, the marker would run on past the hit, and could even finish a
-    // lap under the end panel. So the marker and the launcher stop with the run, in this same step.
+    // lap under the end panel. So the marker, the launcher and the match stop with the run, in this
+    // same step; a match clock left running for that frame could run out and end the run a second time.
     private void StopPlay()
     {
         _playing = false;
         _playerSplineWalker.CanMove = false;
         _projectileGenerator.CanFire = false;
+        _multiplayerController.IsPlaying = false;
     }
 
     private void KeepLarger(string key, int value)

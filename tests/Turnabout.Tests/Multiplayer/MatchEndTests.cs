@@ -57,6 +57,26 @@ public sealed class MatchEndTests
     }
 
     [Fact]
+    public void A_hit_in_the_frame_before_the_time_runs_out_ends_the_match_once_and_stops_its_clock()
+    {
+        var (g, match) = MatchWithShortLevels(everyoneDropsOut: true);
+        // Stop where the next frame would run the time out, with every opponent out: a win.
+        g.RunUntil(() => match.Elapsed + GameHarness.Frame >= match.TimeToComplete, 1.5f, "the last frame of the level");
+        Assert.True(g.Game.IsPlaying);
+        var gameOverCue = AudioManager.Instance._gameOver;
+        var cuesBefore = gameOverCue.TimesPlayed;
+        var elapsed = match.Elapsed;
+
+        g.Hit(); // a level 1 hit: no continue offer, straight to the end panel
+        g.Run(1f);
+
+        Assert.Equal(cuesBefore + 1, gameOverCue.TimesPlayed);
+        Assert.Equal(1, match.Wins);
+        Assert.Equal(elapsed, match.Elapsed);
+        Assert.False(match._fillImage.Node.IsSelfShown);
+    }
+
+    [Fact]
     public void A_match_won_on_time_counts_the_win_once()
     {
         var (g, match) = MatchWithShortLevels(everyoneDropsOut: true);
