@@ -27,6 +27,33 @@ public class VolleySceneTests
     }
 
     [Fact]
+    public void Two_shots_reaching_the_marker_in_one_frame_end_the_run_once_and_keep_the_continue_offer()
+    {
+        // On level 2 with a video ready, a hit offers the continue. A second hit in the same frame must
+        // not count as a hit after the offer, which would swap the offer for the end panel.
+        var game = new GameHarness();
+        game.StartSinglePlayer();
+        game.ClearLevel();
+        game.WaitForRewardedAd();
+        var launcher = game.Find<ProjectileGenerator>();
+        var marker = game.FindNode("Player");
+        // Two shots leave from right on top of the marker, so both touch it in the coming frame.
+        var centre = launcher.Node.WorldPosition;
+        launcher.Node.WorldPosition = marker.WorldPosition;
+        launcher.Fire();
+        launcher.Fire();
+        launcher.Node.WorldPosition = centre;
+        var before = Hits(game);
+
+        game.Step();
+
+        Assert.Equal(before + 1, Hits(game));
+        Assert.True(game.Shown(game.Game._UI_Ad));
+        Assert.False(game.Shown(game.Game._UI_End));
+        Assert.Equal(0, Shots(game));
+    }
+
+    [Fact]
     public void The_first_shot_of_a_run_comes_once_the_first_delay_has_passed()
     {
         var game = new GameHarness(withAds: false);
