@@ -34,11 +34,12 @@ public sealed partial class TurnaboutScene
         _tapHint._showSeconds = 8f;
         hint.Node.Hide();
 
-        // The chosen world, drawn in the middle of the track under the launcher.
+        // The chosen world, drawn in the middle of the track under the launcher: as large as fits
+        // inside the inner progress ring with a clear margin, so its corners never touch the ring.
         var icon = _scene.Create("WorldIcon");
         icon.Position = new Vector3(0f, 0f, 0.5f);
         _worldIcon = icon.Add<SpriteView>();
-        _worldIcon.Size = new Vector2(1.6f, 1.6f);
+        _worldIcon.Size = new Vector2(2.5f, 2.5f);
         _worldIcon.Layer = -5;
     }
 }
