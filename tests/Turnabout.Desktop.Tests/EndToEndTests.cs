@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>Whole games played in the real window with the mouse and the keyboard, as a player plays them.</summary>
+public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    // Where the menu's Play button sits on the portrait stage (layout units, y up from the bottom).
+    private const double PlayX = 540;
+    private const double PlayY = 870;
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-e2e-").FullName;
+    private readonly List<GameProcess> _games = [];
+    private GameProcess _game = null!;
+    private string _window = "";
+
+    public void Dispose()
+    {
+        foreach (var g in _games)
+            g.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private void Start(params string[] extra)
+    {
+        _game = GameProcess.Start(["--verbose", "--seed", "21", "--data-dir", _data, .. extra], screen.Environment());
+        _games.Add(_game);
+        _game.WaitFor("^host: first frame", Patience);
+        _window = screen.FindWindow("Turnabout", Patience);
+    }
+
+    /// <summary>Tab until the named button has the keyboard focus; fails if the frontmost panel has no such button.</summary>
+    private void Focus(string button)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < 16; i++)
+        {
+            var from = _game.Lines.Count;
+            screen.Chord(_window, "Tab");
+            var name = _game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value;
+            if (name == button)
+                return;
+            names.Add(name);
+            if (names.Count > 2 && names[0] == name && names.Count(n => n == name) > 1)
+                break; // round once already
+        }
+        Assert.Fail($"Tab never reached {button}; it went round {string.Join(", ", names)}.");
+    }
+
+    private void Press(string button)
+    {
+        Focus(button);
+        var from = _game.Lines.Count;
+        screen.Chord(_window, "Return");
+        _game.WaitFor($"^click {button}$", Patience, from);
+    }
+
+    private int Saved(string key)
+    {
+        var path = Path.Combine(_data, "progress.json");
+        if (!File.Exists(path))
+            return 0;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
+    }
+
+    private void TapUntilHit()
+    {
+        // A few turns, then let the launcher find the marker.
+        var from = _game.Lines.Count;
+        var g = screen.Geometry(_window);
+        for (var i = 0; i < 3; i++)
+        {
+            screen.Click(_window, g.Width / 2, g.Height / 2);
+            Thread.Sleep(120);
+        }
+        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(30), from);
+        Assert.True(_game.Count("^sound: play change direction$", from) >= 1, "No tap turned the marker:\n" + _game.Transcript);
+        Thread.Sleep(300);
+        DeclineOffer();
+    }
+
+    // When a video is ready the game may offer a continue first; this player says no thanks.
+    private void DeclineOffer()
+    {
+        var from = _game.Lines.Count;
+        screen.Chord(_window, "Tab");
+        var name = _game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value;
+        if (name is "WatchButton" or "NoThanksButton")
+        {
+            Press("NoThanksButton");
+            Thread.Sleep(300);
+        }
+    }
+
+    [Fact]
+    public void A_run_from_the_menu_to_the_end_panel_retry_menu_and_the_best_score_on_the_next_start()
+    {
+        Start();
+        Press("SinglePlayerButton");
+        TapUntilHit();
+
+        // The end panel is in front: its buttons take the keyboard, and the run's score is the best so far.
+        Focus("RetryButton");
+        var best = Saved("HighScore");
+        Assert.True(best > 0, "No best score was saved:\n" + _game.Transcript);
+
+        var from = _game.Lines.Count;
+        screen.Chord(_window, "Return");
+        _game.WaitFor("^click RetryButton$", Patience, from);
+        TapUntilHit();
+
+        Press("MenuButton");
+        Focus("SinglePlayerButton");
+        var bestAfterTwo = Saved("HighScore");
+        Assert.True(bestAfterTwo >= best);
+
+        WindowCloser.RequestClose(screen.Display, _window);
+        Assert.True(_game.WaitForExit(TimeSpan.FromSeconds(10)), "The game did not quit:\n" + _game.Transcript);
+        Assert.Equal(0, _game.ExitCode);
+
+        // The next start reads the best score back (and a new run does not lower it).
+        Start();
+        Assert.Equal(bestAfterTwo, Saved("HighScore"));
+        Press("SinglePlayerButton");
+        TapUntilHit();
+        Assert.True(Saved("HighScore") >= bestAfterTwo);
+    }
+
+    [Fact]
+    public void Multiplayer_counts_down_to_a_match_in_which_the_marker_runs()
+    {
+        Start();
+        Press("MultiplayerButton");
+        // The mock connection counts for a few seconds, then the match is on and the marker runs.
+        Thread.Sleep(3500);
+        var stage = MarkerWatch.Stage.Of(screen, _window);
+        var before = MarkerWatch.Direction(screen, stage, _game);
+        var from = _game.Lines.Count;
+        var g = screen.Geometry(_window);
+        screen.Click(_window, g.Width / 2, g.Height / 2);
+        _game.WaitFor("^sound: play change direction$", Patience, from);
+        Assert.Equal(-before, MarkerWatch.Direction(screen, stage, _game));
+    }
+
+    [Fact]
+    public void The_gallery_opens_from_the_menu_takes_a_pick_and_closes_with_Esc()
+    {
+        Start();
+        Press("WorldsButton");
+        Press("Picture");
+        var from = _game.Lines.Count;
+        screen.Key(_window, "Escape");
+        _game.WaitFor("^input: back$", Patience, from);
+        Thread.Sleep(200);
+        // Closed: the keyboard is back on the menu.
+        Focus("SinglePlayerButton");
+    }
+
+    public static TheoryData<int, int> OddSizes => new()
+    {
+        { 900, 600 },   // landscape: wide bars left and right
+        { 160, 1200 },  // a sliver
+        { 1400, 1270 }, // wider than the screen itself
+    };
+
+    [Theory]
+    [MemberData(nameof(OddSizes))]
+    public void After_a_resize_a_click_lands_on_the_button_drawn_under_it(int width, int height)
+    {
+        Start();
+        screen.Run("xdotool", "windowsize", _window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        var deadline = DateTime.UtcNow + Patience;
+        var g = screen.Geometry(_window);
+        while ((g.Width, g.Height) != (width, height) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+            g = screen.Geometry(_window);
+        }
+        Assert.Equal((width, height), (g.Width, g.Height));
+        Thread.Sleep(300);
+
+        var scale = Math.Min(width / 1080.0, height / 1920.0);
+        var x = ((width - (1080 * scale)) / 2) + (PlayX * scale);
+        var y = ((height - (1920 * scale)) / 2) + ((1920 - PlayY) * scale);
+        var from = _game.Lines.Count;
+        screen.Click(_window, (int)Math.Round(x), (int)Math.Round(y));
+        _game.WaitFor("^click SinglePlayerButton$", Patience, from);
+        Assert.False(_game.HasExited);
+    }
+}

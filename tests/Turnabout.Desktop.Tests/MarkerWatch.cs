@@ -1,0 +1,114 @@
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>Reads the track and the marker off screenshots: where the track is drawn and which way the marker runs.</summary>
+public static class MarkerWatch
+{
+    /// <summary>Where the stage is on the screen: its centre (the launcher, round which the track lies) and pixels per layout unit.</summary>
+    public sealed record Stage(double CentreX, double CentreY, double Scale)
+    {
+        public double TrackRadius => ShapeBank.TrackRadius * 100.0 * Scale;
+
+        /// <summary>The stage of a window as it is now: centred in it, scaled to fit it whole.</summary>
+        public static Stage Of(VirtualScreen screen, string window)
+        {
+            var g = screen.Geometry(window);
+            var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+            return new Stage(g.X + (g.Width / 2.0), g.Y + (g.Height / 2.0), scale);
+        }
+    }
+
+    private static bool Differs((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int by) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > by;
+
+    // A closed loop round the launcher at the track's radius: at every angle, something unlike the
+    // stage's ground lies within a few pixels of that radius, and the ground shows well inside it.
+    public static void AssertTrackDrawn(Screenshot shot, Stage stage)
+    {
+        var ground = shot.At((int)stage.CentreX, (int)(stage.CentreY + (stage.TrackRadius * 0.55)));
+        var seen = 0;
+        const int angles = 72;
+        for (var i = 0; i < angles; i++)
+        {
+            var a = i * Math.PI * 2 / angles;
+            for (var dr = -4.0; dr <= 4.0; dr += 1.0)
+            {
+                var r = stage.TrackRadius + dr;
+                var (x, y) = ((int)Math.Round(stage.CentreX + (r * Math.Cos(a))), (int)Math.Round(stage.CentreY - (r * Math.Sin(a))));
+                if (Differs(shot.At(x, y), ground, 90))
+                {
+                    seen++;
+                    break;
+                }
+            }
+        }
+        Assert.True(seen >= angles * 0.95, $"The track shows at only {seen} of {angles} angles round the launcher.");
+    }
+
+    /// <summary>
+    /// +1 when the marker goes anticlockwise on the screen, -1 when clockwise: where things change on the
+    /// track from shot to shot, followed until it has clearly moved. A loaded machine runs fewer frames
+    /// between two shots, so it takes as many shots as it needs, within reason.
+    /// </summary>
+    public static int Direction(VirtualScreen screen, Stage stage, GameProcess game)
+    {
+        var previous = screen.Capture();
+        double? first = null;
+        var seen = new List<string>();
+        for (var k = 0; k < 14; k++)
+        {
+            var next = screen.Capture();
+            var at = MovedAt(stage, previous, next, out var changed);
+            previous = next;
+            seen.Add(at is null ? $"({changed} px)" : $"{at:0.#}°");
+            if (at is null)
+                continue;
+            if (first is null)
+            {
+                first = at;
+                continue;
+            }
+            var turn = at.Value - first.Value;
+            while (turn > 180)
+                turn -= 360;
+            while (turn < -180)
+                turn += 360;
+            if (Math.Abs(turn) >= 5)
+            {
+                Assert.True(Math.Abs(turn) < 120, "The marker jumped: " + string.Join(", ", seen));
+                return Math.Sign(turn);
+            }
+        }
+        Assert.Fail("The marker did not move along the track: " + string.Join(", ", seen) + "\n" + game.Transcript);
+        return 0;
+    }
+
+    /// <summary>The polar angle (degrees, anticlockwise from +x) of what changed on the track between two shots: the marker.</summary>
+    /// <remarks>Null when too little changed (no frame between the shots) or too much (a panel crossing the track).</remarks>
+    private static double? MovedAt(Stage stage, Screenshot a, Screenshot b, out int n)
+    {
+        var band = ShapeBank.MarkerRimSize * 100.0 * stage.Scale;
+        double sx = 0, sy = 0;
+        n = 0;
+        var r0 = stage.TrackRadius - band;
+        var r1 = stage.TrackRadius + band;
+        for (var y = (int)(stage.CentreY - r1); y <= stage.CentreY + r1; y++)
+        {
+            for (var x = (int)(stage.CentreX - r1); x <= stage.CentreX + r1; x++)
+            {
+                var dx = x - stage.CentreX;
+                var dy = stage.CentreY - y;
+                var r = Math.Sqrt((dx * dx) + (dy * dy));
+                if (r < r0 || r > r1 || !Differs(a.At(x, y), b.At(x, y), 60))
+                    continue;
+                sx += dx / r;
+                sy += dy / r;
+                n++;
+            }
+        }
+        // The marker, moved by a few pixels, changes a few hundred to a few thousand of them.
+        var marker = Math.PI * band * band / 4;
+        if (n < 40 || n > marker * 3)
+            return null;
+        return Math.Atan2(sy, sx) * 180 / Math.PI;
+    }
+}
