@@ -65,8 +65,10 @@ public sealed partial class GameManager
         var rt = _UI_Menu.Get<UiRect>()!;
         yield return Slide(rt, RestMin, RestMax, AwayMin, AwayMax);
         // A run started from the menu while it was sliding away (its play button is still under the
-        // pointer for a moment) must not be restarted by a count nobody is waiting for.
-        if (!_UI_Menu.IsSelfShown)
+        // pointer for a moment) must not be restarted by a count nobody is waiting for; nor may a
+        // match start under the gallery opened from it in that moment, where every tap lands on the
+        // gallery. Either choice ends matchmaking, and the menu is left at rest as after a cancel.
+        if (!_UI_Menu.IsSelfShown || _UI_Icons.IsSelfShown)
         {
             _matchmaking = false;
             rt.AnchorMin = RestMin;

@@ -232,6 +232,22 @@ public sealed class MatchmakingTests
         AssertAnchors(MenuRect(g), Vector2.Zero, Vector2.One);
     }
 
+    [Fact]
+    public void The_gallery_opened_while_the_menu_slides_away_keeps_a_match_from_starting_under_it()
+    {
+        var g = new GameHarness(seed: 13);
+        PressMultiplayer(g);
+        g.Run(0.15f);
+        g.Click(g.Button("WorldsButton"));
+        g.Run(4f);
+        Assert.False(g.Game.IsPlaying);
+        Assert.True(g.Find<UI_Icons>().Node.IsShown);
+        // Behind the gallery the menu is back at rest, as after a cancel.
+        Assert.True(g.FindNode("UI_Menu").IsSelfShown);
+        AssertAnchors(MenuRect(g), Vector2.Zero, Vector2.One);
+        Assert.False(g.Game.IsMatchmaking);
+    }
+
     [Theory]
     [InlineData(0.2f)] // the menu still sliding up
     [InlineData(1.5f)] // the count running
