@@ -7,6 +7,12 @@ public class ScoreTests
     [InlineData(2, 0.235f, 123)]
     [InlineData(1, 0.989f, 98)] // truncated, never rounded
     [InlineData(1, 0.999f, 99)]
+    // The product is rounded to single precision before it is truncated: 0.29 and 0.57 lie a hair
+    // below in binary and still give 29 and 57 (a double product would give 28 and 56), while 0.53
+    // becomes 52.999996 and gives 52 (rounding to the hundredth would give 53).
+    [InlineData(1, 0.29f, 29)]
+    [InlineData(1, 0.57f, 57)]
+    [InlineData(1, 0.53f, 52)]
     [InlineData(5, 0f, 400)] // the frame after a lap on level 4
     [InlineData(3, 0.5f, 250)]
     [InlineData(0, 0f, -100)] // a scene's Level of 0 before any run
