@@ -159,6 +159,8 @@ internal sealed class DesktopHost : IDisposable
         if (!_paused)
         {
             _input.Report(in input, keys);
+            if (realTime > 0.5f)
+                _log.Detail(FormattableString.Invariant($"host: a {realTime:0.00} s frame is played as {MaxFrameTime:0.00} s"));
             try
             {
                 _scene.Step(MathF.Min(realTime, MaxFrameTime), input);

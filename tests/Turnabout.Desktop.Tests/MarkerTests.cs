@@ -54,4 +54,38 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         Assert.Fail("Tab never reached the single-player button:\n" + _game!.Transcript);
     }
 
+
+    [Fact]
+    public void A_window_stalled_for_seconds_moves_the_marker_by_one_short_frame_only()
+    {
+        _game = GameProcess.Start(["--verbose", "--seed", "11", "--size", "540x960", "--data-dir", _data], screen.Environment());
+        _game.WaitFor("^host: first frame", Patience);
+        var window = screen.FindWindow("Turnabout", Patience);
+        var stage = MarkerWatch.Stage.Of(screen, window);
+        StartSinglePlayer(window);
+        MarkerWatch.Direction(screen, stage, _game);
+
+        // Frozen, as a machine that stalls freezes a game; the picture on the screen is its last frame.
+        Signal("STOP");
+        Thread.Sleep(100);
+        var frozen = screen.Capture();
+        Thread.Sleep(1500);
+        var from = _game.Lines.Count;
+        Signal("CONT");
+        var spread = 0.0;
+        for (var i = 0; i < 20 && spread == 0; i++)
+            spread = MarkerWatch.SpreadOfChange(stage, frozen, screen.Capture());
+
+        // Each lap takes seconds: let through, the stall would carry the marker a third of the way
+        // round; held to one short frame, it moves by little more than its own size and a shot's time.
+        Assert.InRange(spread, 1, 60);
+        var held = _game.WaitFor(@"^host: a (\d+\.\d+) s frame is played as 0\.05 s$", Patience, from);
+        Assert.True(double.Parse(held.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 1.5);
+    }
+
+    private void Signal(string name)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", ["-" + name, _game!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
 }

@@ -111,4 +111,41 @@ public static class MarkerWatch
             return null;
         return Math.Atan2(sy, sx) * 180 / Math.PI;
     }
+
+    /// <summary>How far round the track (degrees) the changes between two shots spread: a marker that moved a little spreads over its own size.</summary>
+    /// <remarks>Only where the marker reaches past the ring band: the band's ends move too as the lap fills.</remarks>
+    public static double SpreadOfChange(Stage stage, Screenshot a, Screenshot b)
+    {
+        var rim = ShapeBank.MarkerRimSize * 100.0 * stage.Scale / 2;
+        var bandEdge = (ShapeBank.RingBandHalfWidth * 100.0 * stage.Scale) + 2;
+        var r1 = stage.TrackRadius + rim;
+        var hit = new bool[360];
+        for (var y = (int)(stage.CentreY - r1); y <= stage.CentreY + r1; y++)
+        {
+            for (var x = (int)(stage.CentreX - r1); x <= stage.CentreX + r1; x++)
+            {
+                var dx = x - stage.CentreX;
+                var dy = stage.CentreY - y;
+                var r = Math.Sqrt((dx * dx) + (dy * dy));
+                if (Math.Abs(r - stage.TrackRadius) < bandEdge || Math.Abs(r - stage.TrackRadius) > rim || !Differs(a.At(x, y), b.At(x, y), 60))
+                    continue;
+                var deg = (int)Math.Floor((Math.Atan2(dy, dx) * 180 / Math.PI) + 360) % 360;
+                hit[deg] = true;
+            }
+        }
+        // The smallest arc holding every change is the circle less its longest empty stretch.
+        var longestGap = 0;
+        var any = false;
+        for (var start = 0; start < 360; start++)
+        {
+            if (!hit[start])
+                continue;
+            any = true;
+            var gap = 0;
+            for (var k = 1; k < 360 && !hit[(start + k) % 360]; k++)
+                gap++;
+            longestGap = Math.Max(longestGap, gap);
+        }
+        return any ? 360 - longestGap : 0;
+    }
 }
