@@ -29,8 +29,9 @@ public sealed class UI_Icons : Component
     private List<UiImage> _images = [];
     private UiImage? _currentlySelected;
 
-    // A video asked for here and not yet over. A service may report one video's end more than once (or
-    // after it was closed); only the first report of a video still asked for opens a world.
+    // A video asked for here and not yet paid for. A service may report one video's end more than once
+    // (the front keeps the actions of the latest request); only the first report opens a world. Nothing
+    // else clears it: a failure or a close reported before the reward must not cancel a watched video.
     private bool _videoAskedFor;
 
     private const int Columns = 3;
@@ -169,7 +170,7 @@ public sealed class UI_Icons : Component
         if (!AdController.IsRewardedAdReady())
             return;
         _videoAskedFor = true;
-        AdController.ShowRewardedAd(AdWatched, VideoNotWatched);
+        AdController.ShowRewardedAd(AdWatched, null);
     }
 
     private void AdWatched()
@@ -180,6 +181,4 @@ public sealed class UI_Icons : Component
         _gameManager.AdsWatched = _gameManager.AdsWatched + 1;
         RedrawGrid();
     }
-
-    private void VideoNotWatched() => _videoAskedFor = false;
 }

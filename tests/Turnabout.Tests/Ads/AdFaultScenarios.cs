@@ -191,6 +191,8 @@ public class AdFaultScenarios
         "closed early",
         "completed from another thread",
         "completed again after a reload",
+        "a failed load reported during the video",
+        "dismissed reported before completed",
     ];
 
     [Theory]
@@ -252,6 +254,19 @@ public class AdFaultScenarios
                 game.Run(0.2f);
                 rig.Ads.Raise(Event.RewardedCompleted);
                 rig.Ads.Raise(Event.RewardedCompleted);
+                break;
+            case "a failed load reported during the video":
+                game.Run(0.5f);
+                rig.Ads.Raise(Event.RewardedLoadFailed);
+                game.RunUntil(() => rig.Ads.VideoLeft <= 0f, 10f);
+                game.CloseAd();
+                break;
+            case "dismissed reported before completed":
+                // Some networks report the reward only after the video has closed.
+                game.Run(0.5f);
+                rig.Ads.Raise(Event.RewardedDismissed);
+                game.RunUntil(() => rig.Ads.VideoLeft <= 0f, 10f);
+                game.CloseAd();
                 break;
         }
         game.Run(1f);
