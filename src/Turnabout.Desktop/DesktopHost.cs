@@ -113,10 +113,13 @@ internal sealed class DesktopHost : IDisposable
         _wasFocused = Raylib.IsWindowFocused();
         var frames = 0;
         var clock = Stopwatch.StartNew();
+        var allocatedBefore = 0L;
         while (!Raylib.WindowShouldClose())
         {
             Frame();
             frames++;
+            if (frames == 10)
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (frames == 1)
                 _log.Detail(FormattableString.Invariant($"host: first frame {started.Elapsed.TotalMilliseconds:0} ms after start, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
             if (_options.Benchmark is { } n && frames >= n)
@@ -127,8 +130,9 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Benchmark is not null)
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(frames, 1);
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(frames - 10, 1);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame (step {Ms(_phase[0]):0.00}, list {Ms(_phase[1]):0.00}, draw {Ms(_phase[2]):0.00}, present {Ms(_phase[3]):0.00} ms); {_frame.Count} items, {_fonts!.Loaded} font sizes"));
+                $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame (step {Ms(_phase[0]):0.00}, list {Ms(_phase[1]):0.00}, draw {Ms(_phase[2]):0.00}, present {Ms(_phase[3]):0.00} ms); {_frame.Count} items, {_fonts!.Loaded} font sizes, {perFrame:0} bytes allocated a frame after the first ten"));
         }
         _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s, {_errors + _scene.ErrorCount} errors"));
         return 0;
