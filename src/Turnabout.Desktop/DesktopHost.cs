@@ -45,9 +45,12 @@ internal sealed class DesktopHost : IDisposable
     // Time spent stepping, listing, drawing and presenting, for --benchmark.
     private readonly long[] _phase = new long[4];
 
-    public DesktopHost(HostOptions options)
+    private readonly IHostDriver? _driver;
+
+    public DesktopHost(HostOptions options, IHostDriver? driver = null)
     {
         _options = options;
+        _driver = driver;
         _log = new GameLog(static line => Console.Error.WriteLine(line)) { Verbose = options.Verbose };
     }
 
@@ -108,6 +111,7 @@ internal sealed class DesktopHost : IDisposable
         _scene.LoadNow(TurnaboutScene.BuildIndex);
         _log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {sceneFrom - artFrom:0} ms, scene built in {started.Elapsed.TotalMilliseconds - sceneFrom:0} ms"));
+        _driver?.Started(_scene);
         _log.Detail(FormattableString.Invariant($"host: seed {seed}, data {_options.DataDir}, audio {(_audio.DeviceReady ? "on" : "none")}{(_settings.Muted ? " muted" : "")}"));
 
         _wasFocused = Raylib.IsWindowFocused();
@@ -122,6 +126,8 @@ internal sealed class DesktopHost : IDisposable
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (frames == 1)
                 _log.Detail(FormattableString.Invariant($"host: first frame {started.Elapsed.TotalMilliseconds:0} ms after start, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+            if (_driver?.Presented() == false)
+                break;
             if (_options.Benchmark is { } n && frames >= n)
                 break;
         }
@@ -134,6 +140,7 @@ internal sealed class DesktopHost : IDisposable
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame (step {Ms(_phase[0]):0.00}, list {Ms(_phase[1]):0.00}, draw {Ms(_phase[2]):0.00}, present {Ms(_phase[3]):0.00} ms); {_frame.Count} items, {_fonts!.Loaded} font sizes, {perFrame:0} bytes allocated a frame after the first ten"));
         }
+        _driver?.Finished();
         _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s, {_errors + _scene.ErrorCount} errors"));
         return 0;
     }
@@ -167,7 +174,8 @@ internal sealed class DesktopHost : IDisposable
                 _log.Detail(FormattableString.Invariant($"host: a {realTime:0.00} s frame is played as {MaxFrameTime:0.00} s"));
             try
             {
-                _scene.Step(MathF.Min(realTime, MaxFrameTime), input);
+                _driver?.Input(ref input);
+                _scene.Step(_driver?.FrameTime(realTime) ?? MathF.Min(realTime, MaxFrameTime), input);
             }
             catch (Exception e)
             {

@@ -12,7 +12,8 @@ public sealed class HostOptions
           --seed N          seed for the game's random numbers (default: from the clock)
           --verbose         also log input, sound and focus events to stderr
           --size WxH        open the window at this size in pixels (default: 540x960, fitted to the screen)
-          --benchmark N     draw N frames as fast as possible, print the frame rate and quit
+          --benchmark N     play N frames of a late level as fast as possible, print the figures and quit
+          --benchmark-empty N   the same figures for an empty window, the yardstick for --benchmark
           --help            show this text
         """;
 
@@ -27,6 +28,8 @@ public sealed class HostOptions
     public int? Height { get; private set; }
 
     public int? Benchmark { get; private set; }
+
+    public int? EmptyBenchmark { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -85,6 +88,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.Benchmark = frames;
+                    break;
+                case "--benchmark-empty":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var emptyFrames) || emptyFrames < 1)
+                    {
+                        error = "--benchmark-empty needs a positive whole number.";
+                        return null;
+                    }
+                    o.EmptyBenchmark = emptyFrames;
                     break;
                 case "--size":
                     var size = Value();

@@ -25,7 +25,9 @@ public static class Program
             return 3;
         }
 
-        using var host = new DesktopHost(options);
+        if (options.EmptyBenchmark is { } empty)
+            return EmptyWindowRun.Run(options, empty);
+        using var host = new DesktopHost(options, options.Benchmark is { } frames ? new BenchmarkRun(frames) : null);
         return host.Run();
     }
 }

@@ -1,0 +1,44 @@
+#!/usr/bin/env bash
+# The game's window against an empty window, both under one virtual X screen, in turns:
+#   scripts/benchmark.sh [frames] [rounds]
+# Prints each run's figures, then the medians and the game-to-empty ratios that the targets are set on.
+set -euo pipefail
+frames=${1:-3000}
+rounds=${2:-3}
+root=$(cd "$(dirname "$0")/.." && pwd)
+
+[[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
+exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+
+run_all() {
+  for ((i = 1; i <= rounds; i++)); do
+    "$exe" --data-dir "$data/empty" --benchmark-empty "$frames" 2>/dev/null
+    "$exe" --data-dir "$data/game" --seed 7 --benchmark "$frames" 2>/dev/null | grep "^game: "
+  done
+}
+
+if [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]]; then
+  run_all
+  exit 0
+fi
+results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds")
+echo "$results"
+
+# Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB
+median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+for name in empty game; do
+  printf '%s median: %s frames/s, p99 %s ms, start-up %s ms\n' "$name" \
+    "$(echo "$results" | grep "^$name:" | awk '{ print $4 }' | median)" \
+    "$(echo "$results" | grep "^$name:" | awk '{ print $10 }' | median)" \
+    "$(echo "$results" | grep "^$name:" | awk '{ print $13 }' | median)"
+done
+game_fps=$(echo "$results" | grep '^game:' | awk '{ print $4 }' | median)
+empty_fps=$(echo "$results" | grep '^empty:' | awk '{ print $4 }' | median)
+game_start=$(echo "$results" | grep '^game:' | awk '{ print $13 }' | median)
+empty_start=$(echo "$results" | grep '^empty:' | awk '{ print $13 }' | median)
+awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" 'BEGIN {
+  printf "frame rate: game %.0f / empty %.0f = %.2f (target at least 0.5)\n", g, e, g / e
+  printf "start-up: game %.0f ms / empty %.0f ms = %.2f (target at most 1.5, and under 1000 ms)\n", gs, es, gs / es
+}'

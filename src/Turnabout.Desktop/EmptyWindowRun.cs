@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// The yardstick for the game's frame rate: a window opened exactly as the game opens its own, that
+/// only clears itself. It runs in a process of its own, since a second window in one process can crash.
+/// </summary>
+internal static class EmptyWindowRun
+{
+    public static int Run(HostOptions options, int frames)
+    {
+        var stats = new FrameStats(frames);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight, DesktopHost.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Turnabout: the window could not be opened on this display.");
+            return 4;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        while (!Raylib.WindowShouldClose() && !stats.Full)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(DesktopHost.BarColour);
+            Raylib.EndDrawing();
+            stats.Presented();
+        }
+        Console.WriteLine(stats.Summary("empty"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

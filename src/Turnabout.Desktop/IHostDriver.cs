@@ -1,0 +1,22 @@
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>Something that plays the window in the player's place (a benchmark): it chooses the frame time and the input.</summary>
+internal interface IHostDriver
+{
+    /// <summary>The scene has loaded for the first time.</summary>
+    void Started(Scene scene);
+
+    /// <summary>The game time of the coming frame, given the real time the last one took.</summary>
+    float FrameTime(float realTime);
+
+    /// <summary>May replace what the player did in the coming frame.</summary>
+    void Input(ref FrameInput input);
+
+    /// <summary>A frame is on the screen; false ends the run.</summary>
+    bool Presented();
+
+    /// <summary>The window is about to close.</summary>
+    void Finished();
+}
