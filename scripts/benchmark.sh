@@ -30,14 +30,14 @@ echo "$results"
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for name in empty game; do
   printf '%s median: %s frames/s, p99 %s ms, start-up %s ms\n' "$name" \
-    "$(echo "$results" | grep "^$name:" | awk '{ print $4 }' | median)" \
-    "$(echo "$results" | grep "^$name:" | awk '{ print $10 }' | median)" \
-    "$(echo "$results" | grep "^$name:" | awk '{ print $13 }' | median)"
+    "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $4 }' | median)" \
+    "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $10 }' | median)" \
+    "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $13 }' | median)"
 done
-game_fps=$(echo "$results" | grep '^game:' | awk '{ print $4 }' | median)
-empty_fps=$(echo "$results" | grep '^empty:' | awk '{ print $4 }' | median)
-game_start=$(echo "$results" | grep '^game:' | awk '{ print $13 }' | median)
-empty_start=$(echo "$results" | grep '^empty:' | awk '{ print $13 }' | median)
+game_fps=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $4 }' | median)
+empty_fps=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $4 }' | median)
+game_start=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $13 }' | median)
+empty_start=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $13 }' | median)
 awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" 'BEGIN {
   printf "frame rate: game %.0f / empty %.0f = %.2f (target at least 0.5)\n", g, e, g / e
   printf "start-up: game %.0f ms / empty %.0f ms = %.2f (target at most 1.5, and under 1000 ms)\n", gs, es, gs / es
