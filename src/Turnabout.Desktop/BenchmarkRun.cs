@@ -10,8 +10,8 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal sealed class BenchmarkRun : IHostDriver
 {
-    private const float FrameTime = 1f / 60f;
-    private const int LevelsCleared = 10;
+    internal const float FixedFrameTime = 1f / 60f;
+    internal const int LevelsCleared = 10;
 
     private readonly FrameStats _stats;
     private ScriptedPlayer? _player;
@@ -32,7 +32,7 @@ internal sealed class BenchmarkRun : IHostDriver
         _player = new ScriptedPlayer(scene);
     }
 
-    float IHostDriver.FrameTime(float realTime) => FrameTime;
+    float IHostDriver.FrameTime(float realTime) => FixedFrameTime;
 
     public void Input(ref FrameInput input) => input = _player?.NextInput() ?? default;
 
@@ -46,6 +46,6 @@ internal sealed class BenchmarkRun : IHostDriver
     {
         var game = _scene?.FindFirst<GameManager>();
         Console.WriteLine(_stats.Summary("game"));
-        Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {_stats.Count * FrameTime:0} s of game time");
+        Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {_stats.Count * FixedFrameTime:0} s of game time");
     }
 }
