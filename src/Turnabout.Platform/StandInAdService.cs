@@ -41,6 +41,8 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
     private string _countdown = "";
     private int _countdownSecond = -1;
     private float _showTime;
+    private bool _closeHovered;
+    private bool _closeHeld;
     private bool _videoCompleted;
 
     // Events raised before the service knows its scene wait here, so none runs off the main thread.
@@ -214,6 +216,8 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
         var centre = CloseButtonCentre(uiW, uiH);
         var half = CloseButtonSize * 0.5f;
         var onClose = input.PointerInside && MathF.Abs(input.Pointer.X - centre.X) <= half.X && MathF.Abs(input.Pointer.Y - centre.Y) <= half.Y;
+        _closeHovered = onClose;
+        _closeHeld = onClose && input.PointerHeld;
         if ((input.PointerWentUp && onClose) || input.BackPressed || input.Activate)
             Close();
         return true;
@@ -224,7 +228,8 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
         if (Current == Showing.Nothing)
             return;
         var mid = new Vector2(uiWidth * 0.5f, uiHeight * 0.5f);
-        Add(list, _box, new Rgba(0.05f, 0.05f, 0.09f, 0.97f), mid, new Vector2(uiWidth, uiHeight));
+        // Opaque, as a video from a network would be: the game's panels must not ghost through it.
+        Add(list, _box, new Rgba(0.05f, 0.05f, 0.09f, 1f), mid, new Vector2(uiWidth, uiHeight));
 
         var title = Current == Showing.Rewarded ? "Rewarded video" : "Advertisement";
         AddText(list, title, new Vector2(mid.X, uiHeight * 0.82f), 72f, Rgba.White, bold: true);
@@ -257,7 +262,9 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
         if (CanClose)
         {
             var centre = CloseButtonCentre(uiWidth, uiHeight);
-            Add(list, _rounded, new Rgba(1f, 1f, 1f, 0.92f), centre, CloseButtonSize);
+            // Lit under the pointer, dimmed and a little smaller while held, like the game's own buttons.
+            var fill = _closeHeld ? new Rgba(0.72f, 0.72f, 0.76f, 1f) : _closeHovered ? Rgba.White : new Rgba(0.86f, 0.86f, 0.9f, 1f);
+            Add(list, _rounded, fill, centre, CloseButtonSize * (_closeHeld ? 0.96f : 1f));
             var label = Current == Showing.Rewarded && VideoLeft > 0f ? "Close early" : "Close";
             AddText(list, label, centre, 54f, new Rgba(0.08f, 0.08f, 0.12f), bold: true);
         }

@@ -23,7 +23,10 @@ public sealed partial class TurnaboutScene
         _menuBestText = ui.Label("BestScore", _uiMenu, top, new Vector2(0f, -730f), "", 60f, FlowLayout.Ink, bold: true);
 
         _singlePlayerButton = ui.Button("SinglePlayerButton", _uiMenu, middle, new Vector2(0f, -90f), new Vector2(760f, 200f), "Play", FlowLayout.Ink, FlowLayout.Paper, 84f);
-        _multiplayerButton = ui.Button("MultiplayerButton", _uiMenu, middle, new Vector2(0f, -330f), new Vector2(760f, 160f), "Multiplayer", FlowLayout.Ink, FlowLayout.Paper);
+        // The field is made of computer players: the button says so on a second, quieter line.
+        _multiplayerButton = ui.Button("MultiplayerButton", _uiMenu, middle, new Vector2(0f, -330f), new Vector2(760f, 160f), "", FlowLayout.Ink, FlowLayout.Paper);
+        ui.Label("MultiplayerTitle", _multiplayerButton.Node, middle, new Vector2(0f, 20f), "Multiplayer", 64f, FlowLayout.Paper, bold: true, width: 700f);
+        ui.Label("MultiplayerSubtitle", _multiplayerButton.Node, middle, new Vector2(0f, -42f), "against computer players", 36f, FlowLayout.Paper.WithAlpha(0.8f), width: 700f);
         _worldsButton = ui.Button("WorldsButton", _uiMenu, middle, new Vector2(0f, -530f), new Vector2(760f, 160f), "Worlds", FlowLayout.Ink, FlowLayout.Paper);
 
         // One screen below the menu: the slide that takes the menu up brings this in.

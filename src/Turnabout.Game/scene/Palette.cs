@@ -4,12 +4,14 @@ public sealed partial class TurnaboutScene
 {
     /// <summary>
     /// The scheme's colours. Any two of them, and white beside any one, meet as base and foreground, so
-    /// each pair keeps a contrast of at least 3.5 to 1: a light, a middle and a dark tone, no more.
+    /// each pair keeps a contrast of at least 3.5 to 1: a light, a middle and a dark tone, no more. The
+    /// middle tone sits halfway between the other two in contrast (4 to 1 each way), so the captions
+    /// read as well on white as on night.
     /// </summary>
     internal static List<Rgba> PaletteColours() =>
     [
         Rgba.White,
-        Rgba.FromHex(0xE4572E), // flame
+        Rgba.FromHex(0xDA532B), // flame
         Rgba.FromHex(0x1B1F3B), // night
     ];
 

@@ -237,7 +237,7 @@ public class ColourPaletteTests
                 if (x == y)
                     continue;
                 var ratio = ColourContrast.Ratio(x, y);
-                Assert.True(ratio >= 3.5f, $"{x} on {y} has a contrast of only {ratio:0.00}");
+                Assert.True(ratio >= 3.95f, $"{x} on {y} has a contrast of only {ratio:0.00}");
             }
         }
     }
