@@ -131,6 +131,49 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
     }
 
     [Fact]
+    public void A_continue_watched_on_the_stand_in_ad_puts_the_marker_back_on_the_track()
+    {
+        Start();
+        // The stand-in ad service needs a moment to have a video ready.
+        Thread.Sleep(1500);
+        for (var run = 0; run < 3; run++)
+        {
+            if (run == 0)
+                Press("SinglePlayerButton");
+            else
+                Press("RetryButton");
+            var from = _game.Lines.Count;
+            var g = screen.Geometry(_window);
+            screen.Click(_window, g.Width / 2, g.Height / 2);
+            _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(30), from);
+            Thread.Sleep(300);
+            from = _game.Lines.Count;
+            screen.Chord(_window, "Tab");
+            var name = _game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value;
+            if (name is not ("WatchButton" or "NoThanksButton"))
+                continue;
+
+            Press("WatchButton");
+            _game.WaitFor("^ads: showing rewarded$", Patience, from);
+            Thread.Sleep(300);
+            // The ad covers the whole stage: its middle is the video's disc, its corners the dark backdrop.
+            var shot = screen.Capture();
+            var corner = shot.At(g.X + 4, g.Y + 4);
+            Assert.True(corner.R < 40 && corner.G < 40 && corner.B < 60, $"The ad's backdrop is not on screen: {corner}");
+            _game.WaitFor("^ads: video completed$", TimeSpan.FromSeconds(15), from);
+            // Enter closes the ad (there is no focus to move inside it).
+            screen.Chord(_window, "Return");
+            _game.WaitFor("^ads: closed rewarded$", Patience, from);
+            _game.WaitFor("^sound: play extra life$", Patience, from);
+            Thread.Sleep(800);
+            var stage = MarkerWatch.Stage.Of(screen, _window);
+            MarkerWatch.Direction(screen, stage, _game);
+            return;
+        }
+        Assert.Fail("No continue was offered in three runs:\n" + _game.Transcript);
+    }
+
+    [Fact]
     public void Multiplayer_counts_down_to_a_match_in_which_the_marker_runs()
     {
         Start();
