@@ -27,12 +27,20 @@ public sealed partial class TurnaboutScene
         _levelCompleteAnim = burstNode.Add<MotionPlayer>();
         _levelCompleteAnim.DefaultClip = new LevelBurstClip(0.6f, burst, _levelText, labels);
 
-        var hint = ui.Label("TapHint", _hudCanvas, new Vector2(0.5f, 0f), new Vector2(0f, 260f), "Tap to reverse", 72f, FlowLayout.Ink, bold: true);
-        _foregroundTexts.Add(hint);
-        _tapHint = hint.Node.Add<TapHint>();
+        // A pill in the scheme's foreground between the labels and the track, where both modes leave
+        // room (the match's drop-out feed fills the foot of the screen), with a fingertip and its ripple.
+        var hint = ui.Box("TapHint", _hudCanvas, new Vector2(0.5f, 0.5f), new Vector2(660f, 124f), new Vector2(0f, 470f));
+        _foregroundImages.Add(ui.Image(hint, _art.Shapes.FlowButton, FlowLayout.Ink));
+        var finger = ui.Box("Fingertip", hint, new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(82f, 0f));
+        _baseImages.Add(ui.Image(finger, _art.Shapes.FlowHintRipple, FlowLayout.Paper));
+        var tip = ui.Box("Tip", finger, new Vector2(0.5f, 0.5f), new Vector2(40f, 40f));
+        _baseImages.Add(ui.Image(tip, _art.Shapes.FlowDisc, FlowLayout.Paper));
+        var words = ui.Label("Words", hint, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), "Tap to reverse", 60f, FlowLayout.Paper, bold: true, width: 500f);
+        _baseTexts.Add(words);
+        _tapHint = hint.Add<TapHint>();
         _tapHint._walker = _walker;
         _tapHint._showSeconds = 8f;
-        hint.Node.Hide();
+        hint.Hide();
 
         // The chosen world, drawn in the middle of the track under the launcher: as large as fits
         // inside the inner progress ring with a clear margin, so its corners never touch the ring.

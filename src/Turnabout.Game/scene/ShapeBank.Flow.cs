@@ -20,6 +20,9 @@ public sealed partial class ShapeBank
     /// <summary>The ring that flashes out from the track when a level is cleared.</summary>
     public ShapePicture FlowBurstRing { get; } = ShapePicture.Ring("flow-burst", 0.93f);
 
+    /// <summary>The ring round the fingertip of the first-run hint.</summary>
+    public ShapePicture FlowHintRipple { get; } = ShapePicture.Ring("flow-hint-ripple", 0.8f);
+
     public ShapePicture FlowPlay { get; } = ShapePicture.Polygon(
         "flow-play", new Vector2(-0.3f, 0.42f), new Vector2(0.42f, 0f), new Vector2(-0.3f, -0.42f));
 }
