@@ -185,7 +185,8 @@ internal sealed class DesktopHost : IDisposable
                 _log.Write("host: error in a frame, carrying on: " + e);
             }
         }
-        _audio!.Update();
+        _audio!.Paused = _paused;
+        _audio.Update();
         var shake = _shake.Advance(MathF.Min(realTime, MaxFrameTime)) * box.Scale;
 
         var t1 = Stopwatch.GetTimestamp();
@@ -204,6 +205,11 @@ internal sealed class DesktopHost : IDisposable
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
+        if (_paused && Raylib.IsWindowMinimized())
+        {
+            // Nobody sees a minimised window: a few frames a second keep it answering without the heat.
+            Raylib.WaitTime(0.1);
+        }
         _phase[0] += t1 - t0;
         _phase[1] += t2 - t1;
         _phase[2] += t3 - t2;

@@ -20,7 +20,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     // By source, not in the source: a copied source must get a sound of its own.
     private readonly Dictionary<AudioSource, Sound> _bySource = [];
+    private readonly List<Sound> _held = [];
     private bool _muted;
+    private bool _paused;
 
     public RaylibAudio(GameLog log, bool muted)
     {
@@ -71,10 +73,42 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             Raylib.StopSound(sound);
     }
 
+    /// <summary>A paused game goes quiet; what was sounding carries on from where it stood when play resumes.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused)
+                return;
+            _paused = value;
+            _log.Detail(value ? "sound: paused" : "sound: resumed");
+            if (!_ready)
+                return;
+            if (value)
+            {
+                foreach (var sound in _bySource.Values)
+                {
+                    if (Raylib.IsSoundPlaying(sound) && !_held.Contains(sound))
+                    {
+                        Raylib.PauseSound(sound);
+                        _held.Add(sound);
+                    }
+                }
+            }
+            else
+            {
+                foreach (var sound in _held)
+                    Raylib.ResumeSound(sound);
+                _held.Clear();
+            }
+        }
+    }
+
     /// <summary>Once a frame: a looping source that ran out starts again.</summary>
     public void Update()
     {
-        if (!_ready)
+        if (!_ready || _paused)
             return;
         for (var i = _looping.Count - 1; i >= 0; i--)
         {

@@ -36,6 +36,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         Thread.Sleep(150);
         screen.Run("xdotool", "windowfocus", RootWindow());
         game.WaitFor(@"^host: paused \(focus lost\)$", Patience);
+        game.WaitFor("^sound: paused$", Patience);
         Thread.Sleep(200);
 
         // The pause sign: two white bars left and right of the stage's middle, dimmed game between.
@@ -51,6 +52,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         var from = game.Lines.Count;
         screen.Click(window, g.Width / 2, g.Height / 2);
         game.WaitFor("^host: resumed$", Patience, from);
+        game.WaitFor("^sound: resumed$", Patience, from);
         Thread.Sleep(300);
         Assert.Equal(0, game.Count("^input: (press|pointer)", from));
 
