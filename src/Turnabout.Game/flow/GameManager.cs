@@ -198,6 +198,10 @@ public sealed partial class GameManager : Component
 
     public void GameOver()
     {
+        // A hit comes in the contacts, before the match steps and refreshes its rank: a hit in the frame
+        // after a drop-out must not end the run on the rank from before it, and so take a win away.
+        if (_isMultiplayer)
+            _multiplayerController.FinalRank = _multiplayerController.AIPlayersConnected + 1;
         if (Level >= MinLevelRequiredForAd && !_hasSeendAd && AdController.IsRewardedAdReady())
             OfferContinue();
         else
