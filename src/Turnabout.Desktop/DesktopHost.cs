@@ -17,6 +17,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The longest frame the game is ever told about: a stalled window must not teleport the marker.</summary>
     public const float MaxFrameTime = 1f / 20f;
 
+    internal const float SettleSeconds = 0.3f;
+
     internal const int DefaultWidth = 540;
     internal const int DefaultHeight = 960;
 
@@ -40,6 +42,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _swallowPointer;
     private bool _wasFocused;
     private float _lastScale = -1f;
+    private float _settleLeft;
     private int _errors;
 
     // Time spent stepping, listing, drawing and presenting, for --benchmark.
@@ -153,10 +156,17 @@ internal sealed class DesktopHost : IDisposable
         var box = Letterbox.Fit(w, h, _scene.UiWidth, _scene.UiHeight);
         if (box.Scale != _lastScale)
         {
-            // New sizes of text are needed; the old atlases would only be scaled, and blur.
             if (_lastScale > 0f)
-                _fonts!.Clear();
+                _fonts!.Settling = true;
             _lastScale = box.Scale;
+            _settleLeft = SettleSeconds;
+        }
+        else if (_fonts!.Settling && (_settleLeft -= realTime) <= 0f)
+        {
+            // The size has held still: the stand-in atlases would only be scaled, and blur, so make
+            // the sizes now drawn afresh.
+            _fonts.Settling = false;
+            _fonts.Clear();
         }
 
         var input = _input.Read(box, _scene.UiWidth, _scene.UiHeight, out var keys);

@@ -42,6 +42,12 @@ internal sealed unsafe class FontShelf : IDisposable
 
     public int Loaded => _fonts.Count;
 
+    /// <summary>
+    /// While the window is being dragged to a new size every frame wants new sizes; then the nearest
+    /// atlas already made stands in, scaled, until the size settles.
+    /// </summary>
+    public bool Settling { get; set; }
+
     /// <summary>The face at <paramref name="pixels"/> (clamped to what the shelf holds).</summary>
     public Font Get(int pixels, bool bold)
     {
@@ -49,9 +55,29 @@ internal sealed unsafe class FontShelf : IDisposable
         var key = (pixels * 2) + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var font))
             return font;
+        if (Settling && Nearest(pixels, bold) is { } stand)
+            return stand;
         font = Load(bold ? _bold : _regular, pixels, bold);
         _fonts[key] = font;
         return font;
+    }
+
+    private Font? Nearest(int pixels, bool bold)
+    {
+        Font? best = null;
+        var distance = int.MaxValue;
+        foreach (var (key, font) in _fonts)
+        {
+            if ((key & 1) != (bold ? 1 : 0))
+                continue;
+            var d = Math.Abs((key >> 1) - pixels);
+            if (d < distance)
+            {
+                distance = d;
+                best = font;
+            }
+        }
+        return best;
     }
 
     /// <summary>Drops every atlas; the next frame loads the sizes it draws.</summary>
