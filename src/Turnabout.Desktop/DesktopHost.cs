@@ -81,6 +81,7 @@ internal sealed class DesktopHost : IDisposable
         }
         _windowOpen = true;
         var windowMs = started.Elapsed.TotalMilliseconds;
+        WindowIcon.Apply();
         FitToScreen();
         // Esc is the game's back key; only closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
