@@ -11,6 +11,7 @@ internal sealed class HostLayer
     private readonly ShapePicture _box = ShapePicture.Box("host-dim");
     private readonly ShapePicture _pill = ShapePicture.Rounded("host-pill", 0.5f);
     private readonly ShapePicture _bar = ShapePicture.Rounded("host-bar", 0.3f);
+    private readonly ShapePicture _card = ShapePicture.Rounded("host-card", 0.12f);
     private string _toast = "";
     private float _toastLeft;
 
@@ -29,6 +30,8 @@ internal sealed class HostLayer
         if (paused)
         {
             Shape(_box, new Rgba(0.02f, 0.02f, 0.04f, 0.72f), mid, new Vector2(uiWidth, uiHeight));
+            // A card of its own, so the sign and its words never sit on the busy track and icon.
+            Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.94f), mid + new Vector2(0f, 50f), new Vector2(840f, 540f));
             // Two bars: the pause sign everybody knows.
             Shape(_bar, Rgba.White, mid + new Vector2(-45f, 170f), new Vector2(56f, 190f));
             Shape(_bar, Rgba.White, mid + new Vector2(45f, 170f), new Vector2(56f, 190f));
