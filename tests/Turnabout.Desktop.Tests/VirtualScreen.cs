@@ -8,7 +8,7 @@ namespace Turnabout.Desktop.Tests;
 /// tools the tests drive it with. A missing tool fails the tests with the command that installs it:
 /// these tests never skip.
 /// </summary>
-public sealed partial class VirtualScreen : IDisposable
+public partial class VirtualScreen : IDisposable
 {
     public const int Width = 720;
     public const int Height = 1280;
@@ -18,7 +18,14 @@ public sealed partial class VirtualScreen : IDisposable
     private readonly Process _server;
 
     public VirtualScreen()
+        : this(Width, Height)
     {
+    }
+
+    protected VirtualScreen(int width, int height)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
         var missing = Tools.Where(t => !OnPath(t)).ToList();
         if (missing.Count > 0)
         {
@@ -35,7 +42,7 @@ public sealed partial class VirtualScreen : IDisposable
                     continue;
                 var server = Process.Start(new ProcessStartInfo("Xvfb")
                 {
-                    ArgumentList = { $":{n}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" },
+                    ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" },
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
                     UseShellExecute = false,
@@ -59,6 +66,10 @@ public sealed partial class VirtualScreen : IDisposable
         }
         throw new InvalidOperationException("No free display number between :90 and :159 for Xvfb, or Xvfb would not start.");
     }
+
+    public int ScreenWidth { get; }
+
+    public int ScreenHeight { get; }
 
     /// <summary>The X display, e.g. ":93".</summary>
     public string Display { get; } = "";
@@ -141,7 +152,7 @@ public sealed partial class VirtualScreen : IDisposable
         try
         {
             Run("import", "-window", "root", "-depth", "8", "rgb:" + path);
-            return new Screenshot(File.ReadAllBytes(path), Width, Height);
+            return new Screenshot(File.ReadAllBytes(path), ScreenWidth, ScreenHeight);
         }
         finally
         {
@@ -176,6 +187,7 @@ public sealed partial class VirtualScreen : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         try
         {
             if (!_server.HasExited)
