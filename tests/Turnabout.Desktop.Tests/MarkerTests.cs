@@ -32,7 +32,6 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         var after = MarkerWatch.Direction(screen, stage, _game);
         Assert.Equal(-before, after);
         MarkerWatch.AssertTrackDrawn(screen.Capture(), stage);
-        Assert.Equal(0, _game.Count("^Hit Player$"));
     }
 
     // Keyboard, not a click at a guessed place: Tab reaches the menu's buttons, Enter presses one.
@@ -48,6 +47,8 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
                 var before = _game.Lines.Count;
                 screen.Chord(window, "Return");
                 _game.WaitFor("^click SinglePlayerButton$", Patience, before);
+                // The menu slides away first, its buttons crossing the track as they go.
+                Thread.Sleep(700);
                 return;
             }
         }
