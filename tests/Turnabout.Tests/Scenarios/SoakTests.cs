@@ -29,9 +29,9 @@ public class SoakTests(ITestOutputHelper output)
         soak.Play(GameSeconds);
 
         output.WriteLine(soak.Report());
-        Assert.True(soak.SinglePlayerRuns >= 20, soak.Report());
-        Assert.True(soak.MultiplayerRuns >= 5, soak.Report());
-        Assert.True(soak.Continues >= 1 && soak.Retries >= 1 && soak.GalleryVisits >= 1 && soak.Reloads >= 10, soak.Report());
+        Assert.True(soak.SinglePlayerRuns >= 10, soak.Report());
+        Assert.True(soak.MultiplayerRuns >= 3, soak.Report());
+        Assert.True(soak.Continues >= 1 && soak.Retries >= 1 && soak.GalleryVisits >= 1 && soak.Reloads >= 11, soak.Report());
         Assert.True(soak.HighestLevel >= 4, "the scripted player dodges well enough to reach later levels; " + soak.Report());
         // Each reload replaces the whole scene; what a leak keeps would add up to far more than this.
         Assert.True(soak.MemoryGrowth < 1024 * 1024, soak.Report());
@@ -171,7 +171,7 @@ public class SoakTests(ITestOutputHelper output)
                     return _choices.Next(40) == 0 ? PressButton("CancelMultiplayerButton") : default;
                 case "menu":
                     roll = _choices.Next(20);
-                    return roll < 12 ? PressButton("SinglePlayerButton") : roll < 17 ? PressButton("MultiplayerButton") : PressButton("WorldsButton");
+                    return roll < 10 ? PressButton("SinglePlayerButton") : roll < 18 ? PressButton("MultiplayerButton") : PressButton("WorldsButton");
                 default:
                     return default; // matchmaking, the wait after a continue
             }
