@@ -205,6 +205,7 @@ internal sealed class DesktopHost : IDisposable
         _layer.Fill(_paused, realTime, _scene.UiWidth, _scene.UiHeight);
         var t2 = Stopwatch.GetTimestamp();
 
+        _fonts!.NextFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
         var stage = box.ToWindow(Vector2.Zero);

@@ -25,6 +25,10 @@ internal sealed unsafe class FontShelf : IDisposable
     private readonly byte[] _bold;
     private readonly int[] _codepoints;
     private readonly Dictionary<int, Font> _fonts = [];
+
+    // Sizes asked for but not made yet: the frame of the last ask and how many frames in a row asked.
+    private readonly Dictionary<int, (long Frame, int Streak)> _asked = [];
+    private long _frame;
     private readonly GameLog _log;
 
     public FontShelf(GameLog log)
@@ -40,7 +44,13 @@ internal sealed unsafe class FontShelf : IDisposable
         _codepoints = [.. points];
     }
 
+    /// <summary>Frames in a row a size must be asked for before it gets its own atlas.</summary>
+    public const int SteadyFrames = 8;
+
     public int Loaded => _fonts.Count;
+
+    /// <summary>Counts frames, for telling a size that stays from one that passes.</summary>
+    public void NextFrame() => _frame++;
 
     /// <summary>
     /// While the window is being dragged to a new size every frame wants new sizes; then the nearest
@@ -55,8 +65,13 @@ internal sealed unsafe class FontShelf : IDisposable
         var key = (pixels * 2) + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var font))
             return font;
-        if (Settling && Nearest(pixels, bold) is { } stand)
+        // Text that grows or shrinks (a pulsing label) asks for a new size every few frames; it is drawn
+        // from the nearest atlas, scaled, and only a size that stays put gets an atlas of its own.
+        var streak = _asked.TryGetValue(key, out var ask) && ask.Frame >= _frame - 1 ? ask.Streak + (ask.Frame == _frame ? 0 : 1) : 1;
+        _asked[key] = (_frame, streak);
+        if ((Settling || streak < SteadyFrames) && Nearest(pixels, bold) is { } stand)
             return stand;
+        _asked.Remove(key);
         font = Load(bold ? _bold : _regular, pixels, bold);
         _fonts[key] = font;
         return font;
@@ -86,6 +101,7 @@ internal sealed unsafe class FontShelf : IDisposable
         foreach (var f in _fonts.Values)
             Raylib.UnloadFont(f);
         _fonts.Clear();
+        _asked.Clear();
     }
 
     public void Dispose() => Clear();
