@@ -431,6 +431,7 @@ public sealed class UiSystem
         var rotation = MathF.Atan2(xAxis.Y, xAxis.X) * Angles.RadToDeg;
         var size = (max - min) * new Vector2(sx, sy);
         var look = ButtonLook.None;
+        var dip = 1f;
         if (node.Get<UiButton>() is { } button)
         {
             look = !button.Interactable ? ButtonLook.Disabled
@@ -438,6 +439,12 @@ public sealed class UiSystem
                 : button.Hovered ? ButtonLook.Hover
                 : button.Focused ? ButtonLook.Focus
                 : ButtonLook.None;
+            // A held button sinks a little: on a dark button a darker tint alone is hard to see.
+            if (look == ButtonLook.Press)
+            {
+                dip = PressedScale;
+                size *= dip;
+            }
         }
 
         if (image is { Picture: not null } && image.Color.A > 0f)
@@ -464,12 +471,15 @@ public sealed class UiSystem
             d.Centre = centre;
             d.Size = size;
             d.Rotation = rotation;
-            d.FontSize = text.FontSize * sy;
+            d.FontSize = text.FontSize * sy * dip;
             d.Align = text.Align;
             d.Bold = text.Bold;
             d.Look = image is null ? look : ButtonLook.None;
         }
     }
+
+    /// <summary>How much smaller a button and its own label are drawn while held.</summary>
+    public const float PressedScale = 0.95f;
 
     private static Rgba Tint(Rgba c, ButtonLook look) => look switch
     {

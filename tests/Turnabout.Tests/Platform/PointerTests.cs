@@ -78,4 +78,43 @@ public class PointerTests
         Assert.False(_scene.Ui.PressTaken);
         Assert.Equal(0, _clicks);
     }
+
+    [Fact]
+    public void A_held_button_is_drawn_a_little_smaller_with_its_label_and_springs_back_on_release()
+    {
+        var image = _button.Node.Add<UiImage>();
+        image.Picture = ShapePicture.Box("button");
+        var label = _button.Node.Add<UiText>();
+        label.Text = "Go";
+        label.FontSize = 40f;
+        var list = new RenderList();
+
+        (Vector2 Box, float Font) Drawn()
+        {
+            _scene.Render(list);
+            var box = Vector2.Zero;
+            var font = 0f;
+            foreach (var d in list.Items)
+            {
+                if (d.Kind == DrawKind.Shape)
+                    box = d.Size;
+                else if (d.Kind == DrawKind.Text)
+                    font = d.FontSize;
+            }
+            return (box, font);
+        }
+
+        var at = new Vector2(540, 960);
+        _scene.Step(0.016f, Held(at));
+        Assert.Equal((new Vector2(200, 100), 40f), Drawn());
+
+        _scene.Step(0.016f, Down(at));
+        var held = Drawn();
+        Assert.Equal(new Vector2(200, 100) * UiSystem.PressedScale, held.Box);
+        Assert.Equal(40f * UiSystem.PressedScale, held.Font, 3);
+
+        _scene.Step(0.016f, Up(at));
+        Assert.Equal((new Vector2(200, 100), 40f), Drawn());
+        Assert.Equal(1, _clicks);
+    }
 }
