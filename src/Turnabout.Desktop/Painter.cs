@@ -137,15 +137,31 @@ internal sealed unsafe class Painter : IDisposable
             FocusRing(in d, centre, half);
     }
 
-    // Keyboard focus needs to be seen from across the room: a light frame just outside the button.
+    // Keyboard focus needs to be seen from across the room: a frame in the button's own colour just
+    // outside it, with a gap of whatever lies under it, following the button's own corners.
     private void FocusRing(in DrawItem d, Vector2 centre, Vector2 half)
     {
-        var pad = 10f * _scale;
+        var pad = 14f * _scale;
         var w = (half.X * 2f * _scale) + (pad * 2f);
         var h = (half.Y * 2f * _scale) + (pad * 2f);
         var rect = new Rectangle(centre.X - (w / 2f), centre.Y - (h / 2f), w, h);
-        var ring = Rgba.Lerp(d.Color, Rgba.White, 0.6f).WithAlpha(0.95f);
-        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 12, MathF.Max(2f, 6f * _scale), ToColor(ring));
+        var shorter = MathF.Min(half.X, half.Y) * 2f * _scale;
+        var radius = (d.Picture as ShapePicture)?.Kind switch
+        {
+            ShapeKind.RoundedBox => (((ShapePicture)d.Picture!).Corner * shorter) + pad,
+            ShapeKind.Disc or ShapeKind.Ring => (shorter / 2f) + pad,
+            _ => pad,
+        };
+        var roundness = Math.Clamp(2f * radius / (shorter + (2f * pad)), 0f, 1f);
+        var thick = MathF.Max(2f, 6f * _scale);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, thick, ToColor(d.Color.WithAlpha(1f)));
+
+        // A hairline of the opposite lightness round it, for a button that is the colour of the ground under it.
+        var light = (0.2126f * d.Color.R) + (0.7152f * d.Color.G) + (0.0722f * d.Color.B) > 0.5f;
+        var edge = thick + MathF.Max(1f, 2f * _scale);
+        var outer = new Rectangle(rect.X - edge, rect.Y - edge, rect.Width + (2f * edge), rect.Height + (2f * edge));
+        var outerRoundness = Math.Clamp(2f * (radius + edge) / (shorter + (2f * (pad + edge))), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, outerRoundness, 16, MathF.Max(1f, 2f * _scale), light ? new Color(16, 20, 24, 230) : new Color(255, 255, 255, 230));
     }
 
     private Texture2D TextureOf(PixelPicture p)
