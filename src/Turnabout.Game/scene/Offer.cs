@@ -14,7 +14,8 @@ public sealed partial class TurnaboutScene
         _uiAd.Add<UiRect>().Stretch();
         ui.Backing(_uiAd, FlowLayout.Veil);
 
-        var card = ui.Box("Card", _uiAd, middle, new Vector2(920f, 1180f), new Vector2(0f, 40f));
+        // Low enough that its top stays clear of the score label above it.
+        var card = ui.Box("Card", _uiAd, middle, new Vector2(920f, 1180f), new Vector2(0f, -50f));
         _baseImages.Add(ui.Image(card, _art.Shapes.FlowCard, FlowLayout.Paper));
 
         _foregroundTexts.Add(ui.Label("Title", card, top, new Vector2(0f, -130f), "Continue?", 110f, FlowLayout.Ink, bold: true));
