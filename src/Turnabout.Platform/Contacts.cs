@@ -36,6 +36,10 @@ public sealed class ContactSphere : Component
     internal Vector3 LastPosition;
     internal bool HasLastPosition;
 
+    // Hidden since the last sweep: whatever it touched before is over, even if it is shown again
+    // within the same frame (a spent shot put back at its launcher).
+    internal bool Resumed;
+
     public float WorldRadius
     {
         get
@@ -48,6 +52,14 @@ public sealed class ContactSphere : Component
     }
 
     protected internal override void OnCopied(Component original) => HasLastPosition = false;
+
+    // Hidden and shown again before the next sweep, it must still start afresh where it is shown,
+    // not sweep from where it was hidden.
+    protected internal override void OnHidden()
+    {
+        HasLastPosition = false;
+        Resumed = true;
+    }
 }
 
 /// <summary>
@@ -116,6 +128,8 @@ public sealed class ContactWorld
             {
                 var b = _volumes[j];
                 var key = PairKey(a.Id, b.Id);
+                if (a.Resumed || b.Resumed)
+                    _touching.Remove(key); // hidden since the last sweep: any touch now is a new one
                 if (!aLive || !Live(b) || b.Node == a.Node)
                 {
                     // A hidden volume touches nothing; shown again while overlapping, it starts a new touch.
@@ -144,6 +158,7 @@ public sealed class ContactWorld
             // A volume sweeps only from where it was last frame while shown; after a spell hidden it
             // starts afresh where it is, so a jump while hidden is not a path through everything between.
             v.HasLastPosition = Live(v);
+            v.Resumed = false;
             if (v.HasLastPosition)
                 v.LastPosition = v.Node.WorldPosition;
         }

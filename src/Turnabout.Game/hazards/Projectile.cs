@@ -7,12 +7,18 @@ public sealed class Projectile : Component
     private float _s;
     private float _l;
     private float _elapsed;
+    private long _firedInFrame = -1;
 
     protected override void OnFrame()
     {
+        // A shot fired this frame has not flown yet: its first frame of age is the next one, whether
+        // it is a fresh copy (which only starts next frame) or a spare shown again.
+        if (Scene.FrameNumber == _firedInFrame)
+            return;
         _elapsed += Scene.FrameTime;
+        // Spent, it is put away rather than removed, so its launcher can fire it again.
         if (_elapsed >= _l)
-            Scene.Remove(Node);
+            Node.Hide();
     }
 
     protected override void OnContact(SceneObject other)
@@ -31,6 +37,8 @@ public sealed class Projectile : Component
         Node.WorldRotation = Angles.FromEuler(direction);
         _s = speed;
         _l = lifetime;
+        _elapsed = 0f;
+        _firedInFrame = Scene.FrameNumber;
         var forward = Vector3.Transform(Vector3.UnitZ, Node.WorldRotation);
         Sibling<Body>()!.Push(forward * speed);
     }

@@ -17,7 +17,7 @@ public sealed class ProjectileGenerator : Component
     private float _startDelay;
     public bool CanFire;
 
-    /// <summary>Shots fired since the last clear whose objects are still in the scene.</summary>
+    /// <summary>Shots in play: fired and neither spent nor cleared.</summary>
     public int InFlight
     {
         get
@@ -25,15 +25,18 @@ public sealed class ProjectileGenerator : Component
             var n = 0;
             for (var i = 0; i < _projectiles.Count; i++)
             {
-                if (_projectiles[i].Exists)
+                if (InPlay(_projectiles[i]))
                     n++;
             }
             return n;
         }
     }
 
-    /// <summary>Shots listed since the last clear, expired ones included.</summary>
-    public int Listed => _projectiles.Count;
+    /// <summary>Listed shots in play; the spent ones the list keeps for reuse are not counted.</summary>
+    public int Listed => InFlight;
+
+    /// <summary>Shots fired since the launcher was made, reused ones counted each time.</summary>
+    internal int Fired { get; private set; }
 
     protected override void OnStarted()
     {
@@ -58,11 +61,23 @@ public sealed class ProjectileGenerator : Component
     public void Fire()
     {
         var angles = GetFireAngle();
-        ForgetExpired();
-        var shot = Scene.Copy(_projectile, Node.WorldPosition, Quaternion.Identity);
-        var projectile = shot.Get<Projectile>()!;
-        _projectiles.Add(shot);
-        projectile.Set(angles, _projectileSpeed, 5f);
+        ForgetGone();
+        var shot = Spare();
+        if (shot is null)
+        {
+            shot = Scene.Copy(_projectile, Node.WorldPosition, Quaternion.Identity);
+            _projectiles.Add(shot);
+        }
+        else
+        {
+            // Back at the launcher as if just copied: still, unturned, then shown; its sweep starts here.
+            shot.WorldPosition = Node.WorldPosition;
+            shot.Rotation = Quaternion.Identity;
+            shot.Get<Body>()!.Velocity = Vector3.Zero;
+            shot.Show();
+        }
+        Fired++;
+        shot.Get<Projectile>()!.Set(angles, _projectileSpeed, 5f);
         AudioManager.Instance?.FireBullet();
     }
 
@@ -78,12 +93,13 @@ public sealed class ProjectileGenerator : Component
 
     public void ClearProjectiles()
     {
+        // Hidden, not removed: the cleared shots stay listed as spares for the next ones.
         for (var i = 0; i < _projectiles.Count; i++)
         {
             if (_projectiles[i].Exists)
-                Scene.Remove(_projectiles[i]);
+                _projectiles[i].Hide();
         }
-        _projectiles.Clear();
+        ForgetGone();
     }
 
     /// <summary>
@@ -96,9 +112,23 @@ public sealed class ProjectileGenerator : Component
         return goForward ? (at - angle, at) : (at, at + angle);
     }
 
-    // A player who dodges for a long time without finishing a lap would otherwise grow the list by
-    // one dead shot per interval; dropping the expired ones keeps it as short as the shots in flight.
-    private void ForgetExpired()
+    private static bool InPlay(SceneObject shot) => shot.Exists && shot.IsSelfShown;
+
+    // A spent or cleared shot, hidden and waiting to be fired again; null when every listed shot is in play.
+    private SceneObject? Spare()
+    {
+        for (var i = 0; i < _projectiles.Count; i++)
+        {
+            var shot = _projectiles[i];
+            if (shot.Exists && !shot.IsSelfShown)
+                return shot;
+        }
+        return null;
+    }
+
+    // Spent shots are reused, so the list is as long as the most shots ever in flight at once; only a
+    // shot taken out of the scene by something else (a load) is dropped from it.
+    private void ForgetGone()
     {
         for (var i = _projectiles.Count - 1; i >= 0; i--)
         {

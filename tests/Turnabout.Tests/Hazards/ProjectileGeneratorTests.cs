@@ -127,9 +127,11 @@ public class ProjectileGeneratorTests
     }
 
     [Fact]
-    public void Clearing_removes_the_shots_in_flight_and_passes_over_expired_ones()
+    public void Clearing_takes_the_shots_in_flight_out_of_play_and_passes_over_spent_ones()
     {
         var v = new Volley(fireDelay: 1f, speed: 0f);
+        v.Marker.Position = System.Numerics.Vector3.Zero; // every shot sits on the marker
+        v.Marker.Tag = "Wall";
         v.Launcher.CanFire = true;
         // Shots every 1.25 s for 7.5 s; the oldest have lived their 5 s by the end.
         var fired = 0;
@@ -139,14 +141,21 @@ public class ProjectileGeneratorTests
             fired += v.NewShots();
         }
         Assert.Equal(6, fired);
-        Assert.True(v.Launcher.Listed > v.Launcher.InFlight, "an expired shot should still be listed");
+        Assert.True(v.Launcher.InFlight < fired, "a spent shot should be out of play");
         Assert.True(v.Launcher.InFlight >= 3);
+        Assert.Equal(v.ShotsShown, v.Launcher.InFlight);
+        Assert.Equal(v.Launcher.InFlight, v.Launcher.Listed);
 
+        v.Marker.Tag = "Player";
+        v.Launcher.CanFire = false;
         v.Launcher.ClearProjectiles();
         Assert.Equal(0, v.Launcher.InFlight);
         Assert.Equal(0, v.Launcher.Listed);
-        v.Scene.Step(0f);
-        Assert.DoesNotContain(v.Scene.Roots, r => r.Name == "Projectile");
+        for (var i = 0; i < 8; i++)
+            v.Scene.Step(0.25f);
+        // Hidden spares touch nothing, though they lie on the marker, and are not in play.
+        Assert.Equal(0, v.ShotsShown);
+        Assert.Equal(0, v.Hits);
         Assert.Equal(0, v.Scene.ErrorCount);
     }
 
@@ -161,9 +170,107 @@ public class ProjectileGeneratorTests
         {
             v.Scene.Step(1f / 60f);
             most = Math.Max(most, v.Launcher.Listed);
+            Assert.Equal(v.ShotsShown, v.Launcher.InFlight);
         }
         // One shot per interval of just over 0.4 s, each living 5 s.
         Assert.InRange(most, 12, 13);
-        Assert.InRange(v.Scene.Roots.Count(r => r.Name == "Projectile"), 12, 13);
+    }
+
+    [Fact]
+    public void A_long_run_fires_spent_and_cleared_shots_again_instead_of_making_new_ones()
+    {
+        var v = new Volley(fireDelay: 0.4f, minDelay: 0.4f, speed: 0f);
+        v.Marker.Tag = "Wall";
+        v.Launcher.CanFire = true;
+        var made = new HashSet<SceneObject>();
+        var fired = 0;
+        var most = 0;
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            v.Scene.Step(1f / 60f);
+            fired += v.NewShots();
+            most = Math.Max(most, v.Launcher.InFlight);
+            // Now and then a cleared level puts every shot away at once.
+            if (i % (60 * 17) == 0)
+                v.Launcher.ClearProjectiles();
+            foreach (var root in v.Scene.Roots)
+            {
+                if (root.Name == "Projectile")
+                    made.Add(root);
+            }
+        }
+        Assert.True(fired > 250, $"only {fired} shots fired");
+        // No more shot objects were ever made than five seconds of shots hold, and none was thrown
+        // away. A copy is made only when every listed shot is in flight; one of them may be spent
+        // later in that same frame, before the count above is taken.
+        Assert.InRange(made.Count, 1, (int)(5f / 0.4f) + 1);
+        Assert.InRange(made.Count, most, most + 1);
+        Assert.Equal(made.Count, v.ShotObjects);
+    }
+
+    public static TheoryData<string, float, float, int> Refired => new()
+    {
+        // how the shot was put away, where the launcher stands, the first frame's time, hits in it.
+        // Put away beyond the marker: sweeping from there would cross the marker at once.
+        { "cleared", 0f, 1f / 60f, 0 },
+        { "spent", 0f, 1f / 60f, 0 },
+        // Fired from beside the marker in a long frame: sweeping from the far side would jump it.
+        { "cleared", -2f, 0.5f, 1 },
+        { "spent", -2f, 0.5f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refired))]
+    public void A_shot_fired_again_sweeps_from_the_launcher_not_from_where_it_was_put_away(string how, float launcherX, float dt, int hits)
+    {
+        var v = new Volley(speed: 6f, angle: 0f); // every shot flies along -x, through the marker at x = -3
+        v.Scene.MaxFrameTime = 10f;
+        v.Marker.Tag = "Wall";
+        v.Launcher.Fire();
+        var shot = v.Scene.Roots.Single(r => r.Name == "Projectile");
+        for (var i = 0; i < 3; i++)
+            v.Scene.Step(0.5f); // well past the marker, and no longer touching it
+        if (how == "cleared")
+            v.Launcher.ClearProjectiles();
+        else
+            v.Scene.Step(4f);
+        Assert.False(shot.IsShown);
+        Assert.True(shot.WorldPosition.X < -5f);
+
+        // Fired again before any sweep has seen it hidden.
+        v.Marker.Tag = "Player";
+        v.Launcher.Node.Position = new System.Numerics.Vector3(launcherX, 0f, 0f);
+        v.Launcher.Fire();
+        Assert.Equal(1, v.ShotObjects);
+        Assert.True(shot.IsShown);
+        Assert.Equal(launcherX, shot.WorldPosition.X, 5);
+        Assert.Equal(-6f, shot.Get<Body>()!.Velocity.X, 4);
+        v.Scene.Step(dt);
+        Assert.Equal(hits, v.Hits);
+
+        // From the launcher it still reaches the marker, once.
+        for (var i = 0; i < 60; i++)
+            v.Scene.Step(1f / 60f);
+        Assert.Equal(1, v.Hits);
+    }
+
+    [Fact]
+    public void A_shot_fired_again_starts_a_fresh_life()
+    {
+        var v = new Volley(speed: 6f, angle: 0f);
+        v.Marker.Tag = "Wall";
+        v.Launcher.Fire();
+        var shot = v.Scene.Roots.Single(r => r.Name == "Projectile");
+        v.Scene.MaxFrameTime = 10f;
+        v.Scene.Step(4.5f);
+        v.Launcher.ClearProjectiles();
+        v.Launcher.Fire();
+        Assert.Equal(1, v.ShotObjects);
+        // 4.5 s of its first life are forgotten: it lives a whole 5 s more.
+        for (var i = 0; i < 19; i++)
+            v.Scene.Step(0.25f);
+        Assert.True(shot.IsShown);
+        v.Scene.Step(0.25f);
+        Assert.False(shot.IsShown);
     }
 }

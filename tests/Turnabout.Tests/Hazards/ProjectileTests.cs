@@ -34,10 +34,15 @@ public class ProjectileTests
         for (var i = 1; i < frames; i++)
         {
             v.Scene.Step(dt);
-            Assert.True(shot.Node.Exists, $"gone after {i * dt} s");
+            Assert.True(shot.Node.IsShown, $"spent after {i * dt} s");
         }
         v.Scene.Step(dt);
-        Assert.False(shot.Node.Exists);
+        // Spent: out of play, kept (hidden) for its launcher to fire again.
+        Assert.False(shot.Node.IsShown);
+        Assert.True(shot.Node.Exists);
+        var at = shot.Node.WorldPosition;
+        v.Scene.Step(dt);
+        Assert.Equal(at, shot.Node.WorldPosition);
     }
 
     [Theory]
@@ -54,8 +59,8 @@ public class ProjectileTests
         for (var i = 0; i < 60; i++)
             v.Scene.Step(1f / 60f);
         Assert.Equal(hits, v.Hits);
-        // Hit or not, the shot flies on: only clearing removes it.
-        Assert.True(shot.Node.Exists);
+        // Hit or not, the shot flies on: only clearing takes it out of play.
+        Assert.True(shot.Node.Exists && shot.Node.IsShown);
         Assert.Equal(before, shot.Node.Get<Body>()!.Velocity);
         Assert.True(shot.Node.WorldPosition.X < -5f);
     }

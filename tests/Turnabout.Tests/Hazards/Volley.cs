@@ -76,19 +76,21 @@ internal sealed class Volley
         return projectile;
     }
 
-    private readonly HashSet<SceneObject> _seen = [];
+    private int _fired;
 
-    /// <summary>Shots that appeared in the scene since the last call.</summary>
+    /// <summary>Shots the launcher fired since the last call, spares fired again included.</summary>
     public int NewShots()
     {
-        var n = 0;
-        foreach (var root in Scene.Roots)
-        {
-            if (root.Name == "Projectile" && _seen.Add(root))
-                n++;
-        }
+        var n = Launcher.Fired - _fired;
+        _fired = Launcher.Fired;
         return n;
     }
+
+    /// <summary>Shot objects in the scene, spares included.</summary>
+    public int ShotObjects => Scene.Roots.Count(r => r.Name == "Projectile");
+
+    /// <summary>Shots in play: in the scene and shown.</summary>
+    public int ShotsShown => Scene.Roots.Count(r => r.Name == "Projectile" && r.Exists && r.IsShown);
 
     /// <summary>Frames of <paramref name="dt"/> until a shot leaves the launcher; the number of frames it took.</summary>
     public int FramesToNextShot(float dt, int limit = 1000)

@@ -4,7 +4,7 @@ using Turnabout.Tests.Scenarios;
 [Collection(WholeScene.Name)]
 public class VolleySceneTests
 {
-    private static int Shots(GameHarness game) => game.Scene.Roots.Count(r => r.Name == "Projectile" && r.Exists);
+    private static int Shots(GameHarness game) => game.Scene.Roots.Count(r => r.Name == "Projectile" && r.Exists && r.IsShown);
 
     private static int Hits(GameHarness game) => game.Log.Lines.Count(l => l == "Hit Player");
 

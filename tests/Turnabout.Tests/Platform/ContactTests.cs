@@ -129,6 +129,29 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_volume_hidden_and_shown_again_between_two_sweeps_starts_afresh_where_it_is_shown()
+    {
+        // Moved while hidden, with no sweep in between: the path from the old place crosses the marker.
+        var mover = Shot(new Vector3(-5, 0, 0), Vector3.Zero);
+        _scene.Step(0.1f);
+        mover.Hide();
+        mover.Position = new Vector3(5, 0, 0);
+        mover.Show();
+        _scene.Frames(3);
+        Assert.Empty(Contacts);
+
+        // Put away and back while overlapping: a new touch, as after a longer spell hidden.
+        _marker.Hide();
+        _marker.Show();
+        var sitter = Shot(new Vector3(0.3f, 0, 0), Vector3.Zero);
+        _scene.Step(0.1f);
+        sitter.Hide();
+        sitter.Show();
+        _scene.Frames(2);
+        Assert.Equal(["marker.contact shot", "shot.contact marker", "marker.contact shot", "shot.contact marker"], Contacts);
+    }
+
+    [Fact]
     public void A_contact_handler_may_remove_the_other_object_and_the_frame_goes_on()
     {
         _marker.Get<Probe>()!.WhenTouched = (p, other) => p.Scene.Remove(other);

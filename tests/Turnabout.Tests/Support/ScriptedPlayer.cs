@@ -76,7 +76,7 @@ public sealed class ScriptedPlayer
             for (var i = 0; i < roots.Count; i++)
             {
                 var root = roots[i];
-                if (!root.Exists || root.Get<Projectile>() is null)
+                if (!root.Exists || !root.IsShown || root.Get<Projectile>() is null)
                     continue;
                 var body = root.Get<Body>();
                 var sphere = root.Get<ContactSphere>();
