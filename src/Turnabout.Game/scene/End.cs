@@ -13,7 +13,7 @@ public sealed partial class TurnaboutScene
         _uiEnd.Add<UiRect>().Stretch();
         ui.Backing(_uiEnd, FlowLayout.Veil);
 
-        var card = ui.Box("Card", _uiEnd, middle, new Vector2(940f, 1500f), new Vector2(0f, 20f));
+        var card = ui.Box("Card", _uiEnd, middle, new Vector2(940f, 1360f), new Vector2(0f, 90f));
         _baseImages.Add(ui.Image(card, _art.Shapes.FlowCard, FlowLayout.Paper));
 
         UiText Text(string name, SceneObject parent, float y, string text, float size, bool bold = false, float x = 0f, float alpha = 1f)
