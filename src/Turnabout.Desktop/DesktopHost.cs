@@ -71,12 +71,19 @@ internal sealed class DesktopHost : IDisposable
         _settings = HostSettings.Load(_options.DataDir, _log);
 
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        var seed = _options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+        // Making the art and building the scene is plain C# and takes longer than opening the window;
+        // both go on at once, and the frames wait for the scene only when they are about to use it.
+        var building = Task.Run(() => Build(seed, started));
+
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         var (width, height) = (_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Turnabout: the window could not be opened on this display (is the X server running and reachable?).");
+            // Let the build finish before the sound device it opened is closed; its own faults no longer matter.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             return 4;
         }
         _windowOpen = true;
@@ -87,36 +94,21 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Benchmark is null)
             Raylib.SetTargetFPS(TargetRate());
-
-        _audio = new RaylibAudio(_log, _settings.Muted);
-        _fonts = new FontShelf(_log);
-        _painter = new Painter(_fonts);
         _rawClicks = RawClicks.TryOpen();
         _input = new InputReader(_log, _rawClicks);
         _log.Detail(_rawClicks is null ? "input: raw clicks unavailable" : "input: raw clicks on");
 
-        var seed = _options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
-        var path = Path.Combine(_options.DataDir, "progress.json");
-        var ads = new StandInAdService();
-        _scene = new Scene(new SceneServices
-        {
-            Random = new SeededRandom(seed),
-            Saved = new JsonFileSavedIntegers(path, _log),
-            Log = _log,
-            Haptics = _shake,
-            Audio = _audio,
-            Ads = ads,
-        });
-        ads.Attach(_scene);
-        var artFrom = started.Elapsed.TotalMilliseconds;
-        var art = new GameArt();
-        var sceneFrom = started.Elapsed.TotalMilliseconds;
-        TurnaboutScene.Register(_scene, art);
-        _scene.LoadNow(TurnaboutScene.BuildIndex);
+        var waitFrom = started.Elapsed.TotalMilliseconds;
+        var built = Join(building);
+        // The frames run here: events posted to the scene and its own checks name this thread.
+        _scene.ClaimMainThread();
+        // The game's sound cues are reached through a per-thread instance, made on the thread that built the scene.
+        if (_scene.FindFirst<AudioManager>() is { } cues)
+            AudioManager.Instance = cues;
         _log.Detail(FormattableString.Invariant(
-            $"host: window open at {windowMs:0} ms, art made in {sceneFrom - artFrom:0} ms, scene built in {started.Elapsed.TotalMilliseconds - sceneFrom:0} ms"));
+            $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
         _driver?.Started(_scene);
-        _log.Detail(FormattableString.Invariant($"host: seed {seed}, data {_options.DataDir}, audio {(_audio.DeviceReady ? "on" : "none")}{(_settings.Muted ? " muted" : "")}"));
+        _log.Detail(FormattableString.Invariant($"host: seed {seed}, data {_options.DataDir}, audio {(_audio!.DeviceReady ? "on" : "none")}{(_settings.Muted ? " muted" : "")}"));
 
         _wasFocused = Raylib.IsWindowFocused();
         var frames = 0;
@@ -148,6 +140,37 @@ internal sealed class DesktopHost : IDisposable
         _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s, {_errors + _scene.ErrorCount} errors"));
         return 0;
     }
+
+    private readonly record struct BuildTimes(double ArtMs, double SceneMs);
+
+    // On a worker: nothing here draws, so nothing here needs the window.
+    private BuildTimes Build(int seed, Stopwatch started)
+    {
+        _audio = new RaylibAudio(_log, _settings.Muted);
+        _fonts = new FontShelf(_log);
+        _painter = new Painter(_fonts);
+        var path = Path.Combine(_options.DataDir, "progress.json");
+        var ads = new StandInAdService();
+        _scene = new Scene(new SceneServices
+        {
+            Random = new SeededRandom(seed),
+            Saved = new JsonFileSavedIntegers(path, _log),
+            Log = _log,
+            Haptics = _shake,
+            Audio = _audio,
+            Ads = ads,
+        });
+        ads.Attach(_scene);
+        var artFrom = started.Elapsed.TotalMilliseconds;
+        var art = new GameArt();
+        var sceneFrom = started.Elapsed.TotalMilliseconds;
+        TurnaboutScene.Register(_scene, art);
+        _scene.LoadNow(TurnaboutScene.BuildIndex);
+        return new BuildTimes(sceneFrom - artFrom, started.Elapsed.TotalMilliseconds - sceneFrom);
+    }
+
+    // A fault while building is the same fault it was on this thread, not an AggregateException.
+    private static BuildTimes Join(Task<BuildTimes> building) => building.GetAwaiter().GetResult();
 
     private void Frame()
     {

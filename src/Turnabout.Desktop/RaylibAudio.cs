@@ -56,7 +56,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         var clip = source.Clip;
         if (clip is null)
             return;
-        _log.Detail(_muted ? "sound: play " + clip.Name + " (muted)" : "sound: play " + clip.Name);
+        // Every shot plays a cue: the line is built only when someone reads it.
+        if (_log.Verbose)
+            _log.Detail(_muted ? "sound: play " + clip.Name + " (muted)" : "sound: play " + clip.Name);
         if (source.Looping && !_looping.Contains(source))
             _looping.Add(source);
         if (!_ready || SoundOf(source, clip) is not { } sound)

@@ -18,7 +18,7 @@ public sealed class Scene
     private readonly Dictionary<int, Action<Scene>> _builds = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly Dictionary<Type, FieldInfo[]> _referenceFields = [];
-    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private volatile int _mainThread = Environment.CurrentManagedThreadId;
     private int _pendingLoad = -1;
     private float _maxFrameTime = 0.25f;
     private bool _stepping;
@@ -92,6 +92,12 @@ public sealed class Scene
     public int ComponentCount => _components.Count;
 
     public bool OnMainThread => Environment.CurrentManagedThreadId == _mainThread;
+
+    /// <summary>
+    /// Makes the calling thread the scene's main thread: a host may build the scene on a worker while
+    /// its window opens, then hand it to the thread that runs the frames.
+    /// </summary>
+    public void ClaimMainThread() => _mainThread = Environment.CurrentManagedThreadId;
 
     public void RegisterBuild(int index, Action<Scene> build) => _builds[index] = build;
 

@@ -191,6 +191,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_scene_built_on_a_worker_and_claimed_by_the_frame_thread_names_that_thread_as_main()
+    {
+        Scene scene = null!;
+        var builder = new Thread(() => scene = Stage.Load(s => s.Create("o")));
+        builder.Start();
+        builder.Join();
+        Assert.False(scene.OnMainThread);
+
+        scene.ClaimMainThread();
+        var seen = new List<bool>();
+        scene.Post(() => seen.Add(scene.OnMainThread));
+        var other = new Thread(() => seen.Add(scene.OnMainThread));
+        other.Start();
+        other.Join();
+        scene.Step(0.1f);
+
+        Assert.True(scene.OnMainThread);
+        Assert.Equal([false, true], seen);
+    }
+
+    [Fact]
     public void Work_posted_from_another_thread_runs_on_the_main_thread_at_the_start_of_the_next_frame()
     {
         var log = new List<string>();
