@@ -32,28 +32,16 @@ internal sealed class PicturePainter
     public void Layer(Func<Vector2, Vector4> shader) => Layer(shader, new Vector2(-1f), new Vector2(1f));
 
     /// <summary>A layer that only touches the square from <paramref name="min"/> to <paramref name="max"/>: shapes far smaller than the picture paint fast.</summary>
-    public void Layer(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max)
-    {
-        var (x0, y0, x1, y1) = Span(min, max);
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var c = shader(At(x, y));
-                var a = Math.Clamp(c.W, 0f, 1f);
-                if (a <= 0f)
-                    continue;
-                var src = new Vector4(Clamp01(c.X) * a, Clamp01(c.Y) * a, Clamp01(c.Z) * a, a);
-                ref var dst = ref _pixels[(y * Size) + x];
-                dst = src + (dst * (1f - a));
-            }
-        }
-    }
+    public void Layer(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max) => Paint(shader, min, max, glow: false);
 
     /// <summary>Adds light (a glow): brightens without covering.</summary>
     public void Glow(Func<Vector2, Vector4> shader) => Glow(shader, new Vector2(-1f), new Vector2(1f));
 
-    public void Glow(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max)
+    public void Glow(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max) => Paint(shader, min, max, glow: true);
+
+    // One walk over the pixels for both ways of painting: the choice between covering and adding light
+    // is one branch a pixel that never changes within a call, cheap beside the shader call it sits next to.
+    private void Paint(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max, bool glow)
     {
         var (x0, y0, x1, y1) = Span(min, max);
         for (var y = y0; y < y1; y++)
@@ -65,13 +53,21 @@ internal sealed class PicturePainter
                 if (a <= 0f)
                     continue;
                 ref var dst = ref _pixels[(y * Size) + x];
-                var alpha = MathF.Min(dst.W + (a * 0.6f), 1f);
-                // Light adds up, but a pixel can hold no more colour than its coverage.
-                dst = new Vector4(
-                    MathF.Min(dst.X + (c.X * a), alpha),
-                    MathF.Min(dst.Y + (c.Y * a), alpha),
-                    MathF.Min(dst.Z + (c.Z * a), alpha),
-                    alpha);
+                if (glow)
+                {
+                    var alpha = MathF.Min(dst.W + (a * 0.6f), 1f);
+                    // Light adds up, but a pixel can hold no more colour than its coverage.
+                    dst = new Vector4(
+                        MathF.Min(dst.X + (c.X * a), alpha),
+                        MathF.Min(dst.Y + (c.Y * a), alpha),
+                        MathF.Min(dst.Z + (c.Z * a), alpha),
+                        alpha);
+                }
+                else
+                {
+                    var src = new Vector4(Clamp01(c.X) * a, Clamp01(c.Y) * a, Clamp01(c.Z) * a, a);
+                    dst = src + (dst * (1f - a));
+                }
             }
         }
     }

@@ -1,4 +1,5 @@
 using Turnabout.Platform;
+using Turnabout.Testing;
 
 namespace Turnabout.Tests.Scenarios;
 
@@ -8,7 +9,7 @@ namespace Turnabout.Tests.Scenarios;
 /// </summary>
 internal sealed class GameHarness
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = HeadlessGame.Frame;
 
     private static readonly GameArt SharedArt = new();
 
@@ -16,30 +17,17 @@ internal sealed class GameHarness
     public GameHarness(MemorySavedIntegers? saved = null, StandInAdSettings? ads = null, int seed = 1, bool withAds = true, IAdMediationService? service = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
-        Ads = withAds && service is null ? new StandInAdService(ads ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
-        Log = new GameLog(keep: true);
-        Haptics = new CountingHaptics();
-        // Each harness has its own sound player: a player left by an earlier test's scene must not
-        // stand in for this one's.
-        AudioManager.Instance = null!;
-        Scene = new Scene(new SceneServices
-        {
-            Random = new SeededRandom(seed),
-            Saved = Saved,
-            Log = Log,
-            Haptics = Haptics,
-            Ads = service ?? Ads,
-        });
-        Ads?.Attach(Scene);
-        TurnaboutScene.Register(Scene, SharedArt);
-        Scene.LoadNow(TurnaboutScene.BuildIndex);
+        Driver = new HeadlessGame(seed: seed, saved: Saved, standIn: ads, ads: service, noAds: !withAds, art: SharedArt);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The shared headless driver: it builds the scene, steps it and finds things in it.</summary>
+    public HeadlessGame Driver { get; }
+
+    public Scene Scene => Driver.Scene;
     public MemorySavedIntegers Saved { get; }
-    public StandInAdService? Ads { get; }
-    public GameLog Log { get; }
-    public CountingHaptics Haptics { get; }
+    public StandInAdService? Ads => Driver.StandIn;
+    public GameLog Log => Driver.Log;
+    public CountingHaptics Haptics => Driver.Haptics;
 
     public GameManager Game => Find<GameManager>();
 
@@ -47,12 +35,12 @@ internal sealed class GameHarness
 
     public UI_WatchAd Offer => Find<UI_WatchAd>();
 
-    public void Step(float dt = Frame, FrameInput input = default) => Scene.Step(dt, input);
+    public void Step(float dt = Frame, FrameInput input = default) => Driver.Step(dt, input);
 
     public void Run(float seconds, float dt = Frame)
     {
         for (var t = 0f; t < seconds - 1e-4f; t += dt)
-            Scene.Step(dt);
+            Driver.Step(dt);
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; fails the test after <paramref name="limit"/> seconds.</summary>
@@ -62,23 +50,15 @@ internal sealed class GameHarness
         {
             if (done())
                 return;
-            Scene.Step(dt);
+            Driver.Step(dt);
         }
         Assert.Fail($"Gave up after {limit} s waiting for {what}.");
     }
 
-    public void Tap() => Scene.Step(Frame, FrameInput.Tap);
+    public void Tap() => Driver.Tap();
 
     /// <summary>Presses and releases the pointer on the middle of a button, as a player would.</summary>
-    public void Click(UiButton button)
-    {
-        Assert.True(button.Node.IsShown, $"{button.Node.Name} is not on screen.");
-        Scene.Ui.Layout(null); // where the button is now, after what the last frame changed
-        var rect = button.Node.Get<UiRect>()!;
-        var centre = (rect.LastMin + rect.LastMax) * 0.5f;
-        Assert.Same(button, Scene.Ui.ButtonAt(centre));
-        Scene.Step(Frame, FrameInput.ClickAt(centre));
-    }
+    public void Click(UiButton button) => Driver.Click(button);
 
     public void StartSinglePlayer() => Click(Button("SinglePlayerButton"));
 
@@ -113,46 +93,17 @@ internal sealed class GameHarness
         for (var t = 0f; t < seconds - 1e-4f; t += Frame)
         {
             Game._projectileGenerator.ClearProjectiles();
-            Scene.Step(Frame);
+            Driver.Step();
         }
     }
 
     public bool Shown(SceneObject panel) => panel.Exists && panel.IsShown;
 
-    public UiButton Button(string name) => FindNode(name).Get<UiButton>()
-        ?? throw new InvalidOperationException($"{name} carries no button.");
+    public UiButton Button(string name) => Driver.Button(name);
 
-    public T Find<T>() where T : class
-    {
-        foreach (var root in Scene.Roots)
-        {
-            if (root.Exists && root.FindBelow<T>(includeHidden: true) is { } found)
-                return found;
-        }
-        throw new InvalidOperationException($"The scene holds no {typeof(T).Name}.");
-    }
+    public T Find<T>() where T : class => Driver.Find<T>();
 
-    public SceneObject FindNode(string name)
-    {
-        foreach (var root in Scene.Roots)
-        {
-            if (root.Exists && FindNode(root, name) is { } found)
-                return found;
-        }
-        throw new InvalidOperationException($"The scene holds no object named {name}.");
-    }
-
-    private static SceneObject? FindNode(SceneObject node, string name)
-    {
-        if (node.Name == name)
-            return node;
-        foreach (var child in node.Children)
-        {
-            if (FindNode(child, name) is { } found)
-                return found;
-        }
-        return null;
-    }
+    public SceneObject FindNode(string name) => Driver.FindNode(name);
 
     public static IEnumerable<SceneObject> Walk(SceneObject node)
     {
