@@ -179,10 +179,14 @@ internal sealed unsafe class Painter : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            // Icons are painted large and drawn small: mipmaps keep them from sparkling. They are made
+            // here rather than by the driver, whose first mipmap pass cost the software renderer some
+            // 60 ms of the first frame.
+            var chain = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(&chain);
+            texture = Raylib.LoadTextureFromImage(chain);
+            Raylib.UnloadImage(chain);
         }
-        // Icons are painted large and drawn small: mipmaps keep them from sparkling.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         p.DeviceHandle = texture;
         _textured.Add(p);
