@@ -232,7 +232,11 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
         var stage = box.ToWindow(Vector2.Zero);
-        Raylib.DrawRectangleRec(new Rectangle(stage.X, stage.Y, _scene.UiWidth * box.Scale, _scene.UiHeight * box.Scale), StageColour);
+        // The stage is cleared rather than filled: a clear costs the software renderer next to nothing,
+        // where a full-window quad is rasterised at every multisample.
+        Raylib.BeginScissorMode((int)MathF.Round(stage.X), (int)MathF.Round(stage.Y), (int)MathF.Round(_scene.UiWidth * box.Scale), (int)MathF.Round(_scene.UiHeight * box.Scale));
+        Raylib.ClearBackground(StageColour);
+        Raylib.EndScissorMode();
         _painter!.Begin(box, _scene.UiWidth, _scene.UiHeight, shake);
         _painter.Draw(_frame);
         _painter.Begin(box, _scene.UiWidth, _scene.UiHeight, Vector2.Zero);

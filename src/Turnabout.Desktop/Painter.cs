@@ -49,6 +49,13 @@ internal sealed unsafe class Painter : IDisposable
             ref readonly var d = ref items[i];
             switch (d.Kind)
             {
+                case DrawKind.Shape when _clipDepth == 0 && CoversStage(in d):
+                    // An opaque box over the whole stage hides everything before it: clearing to its
+                    // colour costs next to nothing, where the software renderer fills a quad that size
+                    // at every multisample.
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.ClearBackground(ToColor(d.Color));
+                    break;
                 case DrawKind.Shape:
                     Shape(in d, d.Picture as ShapePicture, null);
                     break;
@@ -69,6 +76,18 @@ internal sealed unsafe class Painter : IDisposable
         while (_clipDepth > 0)
             PopClip();
         Raylib.EndScissorMode();
+    }
+
+    private bool CoversStage(in DrawItem d)
+    {
+        if (d.Picture is not ShapePicture { Kind: ShapeKind.Box } || d.Color.A < 1f || d.Rotation != 0f)
+            return false;
+        if (d.Fill != FillMode.Whole && d.FillAmount < 1f)
+            return false;
+        var half = new Vector2(MathF.Abs(d.Size.X), MathF.Abs(d.Size.Y)) * 0.5f * _scale;
+        var centre = ToScreen(d.Centre);
+        return centre.X - half.X <= _stage.X + 0.5f && centre.Y - half.Y <= _stage.Y + 0.5f
+            && centre.X + half.X >= _stage.X + _stage.Width - 0.5f && centre.Y + half.Y >= _stage.Y + _stage.Height - 0.5f;
     }
 
     /// <summary>A layout point (y up) in window pixels.</summary>
