@@ -49,27 +49,7 @@ internal sealed class HostLayer
         }
     }
 
-    private void Shape(ShapePicture picture, Rgba colour, Vector2 centre, Vector2 size)
-    {
-        ref var d = ref List.Add();
-        d.Kind = DrawKind.Shape;
-        d.Picture = picture;
-        d.Color = colour;
-        d.Centre = centre;
-        d.Size = size;
-        d.FillAmount = 1f;
-    }
+    private void Shape(ShapePicture picture, Rgba colour, Vector2 centre, Vector2 size) => List.AddShape(picture, colour, centre, size);
 
-    private void Text(string text, Vector2 centre, float size, Rgba colour, bool bold = false)
-    {
-        ref var d = ref List.Add();
-        d.Kind = DrawKind.Text;
-        d.Text = text;
-        d.Color = colour;
-        d.Centre = centre;
-        d.Size = new Vector2(1000f, size * 1.4f);
-        d.FontSize = size;
-        d.Align = TextAlign.Centre;
-        d.Bold = bold;
-    }
+    private void Text(string text, Vector2 centre, float size, Rgba colour, bool bold = false) => List.AddCentredText(text, centre, size, colour, bold);
 }

@@ -68,4 +68,30 @@ public sealed class RenderList
         item = default;
         return ref item;
     }
+
+    /// <summary>A picture drawn whole, unturned, at a place and size: what an overlay's boxes and signs are.</summary>
+    public void AddShape(Picture picture, Rgba colour, Vector2 centre, Vector2 size)
+    {
+        ref var d = ref Add();
+        d.Kind = DrawKind.Shape;
+        d.Picture = picture;
+        d.Color = colour;
+        d.Centre = centre;
+        d.Size = size;
+        d.FillAmount = 1f;
+    }
+
+    /// <summary>One line of text centred on a point, in a box wide enough for any overlay caption.</summary>
+    public void AddCentredText(string text, Vector2 centre, float fontSize, Rgba colour, bool bold = false, float lineHeight = 1.4f)
+    {
+        ref var d = ref Add();
+        d.Kind = DrawKind.Text;
+        d.Text = text;
+        d.Color = colour;
+        d.Centre = centre;
+        d.Size = new Vector2(1000f, fontSize * lineHeight);
+        d.FontSize = fontSize;
+        d.Align = TextAlign.Centre;
+        d.Bold = bold;
+    }
 }

@@ -337,27 +337,8 @@ public sealed class StandInAdService : IAdMediationService, IFrameOverlay
             Deliver(() => _rewardedFail?.Invoke("No fill"));
     }
 
-    private static void Add(RenderList list, Picture picture, Rgba colour, Vector2 centre, Vector2 size)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Shape;
-        d.Picture = picture;
-        d.Color = colour;
-        d.Centre = centre;
-        d.Size = size;
-        d.FillAmount = 1f;
-    }
+    private static void Add(RenderList list, Picture picture, Rgba colour, Vector2 centre, Vector2 size) => list.AddShape(picture, colour, centre, size);
 
-    private static void AddText(RenderList list, string text, Vector2 centre, float size, Rgba colour, bool bold = false)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Text;
-        d.Text = text;
-        d.Color = colour;
-        d.Centre = centre;
-        d.Size = new Vector2(1000f, size * 1.3f);
-        d.FontSize = size;
-        d.Align = TextAlign.Centre;
-        d.Bold = bold;
-    }
+    private static void AddText(RenderList list, string text, Vector2 centre, float size, Rgba colour, bool bold = false) =>
+        list.AddCentredText(text, centre, size, colour, bold, lineHeight: 1.3f);
 }
