@@ -177,9 +177,13 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
     public void Multiplayer_counts_down_to_a_match_in_which_the_marker_runs()
     {
         Start();
+        var start = _game.Lines.Count;
         Press("MultiplayerButton");
-        // The mock connection counts for a few seconds, then the match is on and the marker runs.
-        Thread.Sleep(3500);
+        // The mock connection counts for a few seconds, then the match starts a new lap and the marker
+        // runs. A loaded machine counts slower than the clock on the wall, and the changing count would
+        // read as a marker on the move, so wait for the lap rather than for a fixed time.
+        _game.WaitFor("^level Complete$", TimeSpan.FromSeconds(20), start);
+        Thread.Sleep(300);
         var stage = MarkerWatch.Stage.Of(screen, _window);
         var before = MarkerWatch.Direction(screen, stage, _game);
         var from = _game.Lines.Count;
