@@ -38,25 +38,21 @@ public sealed partial class WorldPictures
     private static void Forge(PicturePainter pp)
     {
         Sky(pp, 0x08090C, 0x1A1E26, 0x3A4A5A, new Vector2(0.4f, -0.4f), 42);
+        // The plate joins along five meridians and five parallels; the lights sit on the joins' narrower core.
+        static float Seams(Vector3 n, float from, float to)
+        {
+            var lon = MathF.Atan2(n.X, n.Z);
+            var lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
+            return MathF.Max(
+                Smooth(from, to, MathF.Abs(MathF.Sin(lon * 5f))),
+                Smooth(from, to, MathF.Abs(MathF.Sin(lat * 5f))));
+        }
         Vector3 Plating(Vector3 n)
         {
-            var lon = MathF.Atan2(n.X, n.Z);
-            var lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
-            var seams = MathF.Max(
-                Smooth(0.94f, 0.99f, MathF.Abs(MathF.Sin(lon * 5f))),
-                Smooth(0.94f, 0.99f, MathF.Abs(MathF.Sin(lat * 5f))));
             var metal = Mix(Hex(0x6A7482), Hex(0xA8B2C0), Fbm(n * 6f, 141, 3));
-            return Mix(metal, Hex(0x2A3038), seams);
+            return Mix(metal, Hex(0x2A3038), Seams(n, 0.94f, 0.99f));
         }
-        Vector3 Lights(Vector3 n)
-        {
-            var lon = MathF.Atan2(n.X, n.Z);
-            var lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
-            var seams = MathF.Max(
-                Smooth(0.96f, 1f, MathF.Abs(MathF.Sin(lon * 5f))),
-                Smooth(0.96f, 1f, MathF.Abs(MathF.Sin(lat * 5f))));
-            return Hex(0xFF9A2A) * seams * 1.5f;
-        }
+        Vector3 Lights(Vector3 n) => Hex(0xFF9A2A) * Seams(n, 0.96f, 1f) * 1.5f;
         Planet(pp, Vector2.Zero, 0.6f, Plating, 0xFFB060, tilt: 20f, shine: 0.8f, night: Lights, halo: 0.35f);
         Finish(pp, 0xE0E8F0);
     }
