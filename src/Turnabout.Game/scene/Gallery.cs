@@ -27,27 +27,21 @@ public sealed partial class TurnaboutScene
         var icons = _uiIcons.Add<UI_Icons>();
         icons.AdController = _adController;
 
-        var title = GalleryNode("Title", _uiIcons);
-        title.Get<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(640f, 120f), new Vector2(0f, -125f));
+        var ui = new FlowLayout(_scene, shapes);
+        var title = ui.Box("Title", _uiIcons, new Vector2(0.5f, 1f), new Vector2(640f, 120f), new Vector2(0f, -125f));
         var titleText = title.Add<UiText>();
         titleText.Text = "WORLDS";
         titleText.FontSize = 84f;
         titleText.Bold = true;
 
-        var close = GalleryNode("CloseGallery", _uiIcons);
-        close.Get<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(130f, 130f), new Vector2(-100f, -125f));
-        var closeDisc = close.Add<UiImage>();
-        closeDisc.Picture = shapes.GalleryDisc;
-        closeDisc.Color = Rgba.FromHex(0x26304E);
+        var close = ui.Box("CloseGallery", _uiIcons, new Vector2(1f, 1f), new Vector2(130f, 130f), new Vector2(-100f, -125f));
+        ui.Image(close, shapes.GalleryDisc, Rgba.FromHex(0x26304E));
         close.Add<UiButton>().AddClick(icons.Close);
         foreach (var turn in (ReadOnlySpan<float>)[45f, -45f])
         {
-            var bar = GalleryNode("Cross", close);
-            bar.Get<UiRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(64f, 11f));
+            var bar = ui.Box("Cross", close, new Vector2(0.5f, 0.5f), new Vector2(64f, 11f));
             bar.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
-            var image = bar.Add<UiImage>();
-            image.Picture = shapes.GalleryBar;
-            image.Color = Rgba.FromHex(0xE8ECFF);
+            ui.Image(bar, shapes.GalleryBar, Rgba.FromHex(0xE8ECFF));
         }
 
         // Everything below the header scrolls; the window itself takes the wheel and drags between icons.
