@@ -78,30 +78,16 @@ public sealed partial class TurnaboutScene
 
         // A rim in the base colour keeps the marker readable where it crosses the filled band, and a
         // small core in it gives the drop an eye.
-        var rim = picture.Add<SpriteView>();
-        rim.Picture = shapes.Marker;
-        rim.Size = new Vector2(ShapeBank.MarkerRimSize);
-        rim.Color = StartBase;
-        rim.Layer = 9;
-        _baseSprites.Add(rim);
+        _baseSprites.Add(MarkerSprite(picture, shapes.Marker, ShapeBank.MarkerRimSize, StartBase, 9));
 
         var body = _scene.Create("Body", picture);
         body.Position = new Vector3(0.03f, 0f, 0f);
-        _playerSprite = body.Add<SpriteView>();
-        _playerSprite.Picture = shapes.Marker;
-        _playerSprite.Size = new Vector2(ShapeBank.MarkerSize);
-        _playerSprite.Color = StartForeground;
-        _playerSprite.Layer = 10;
+        _playerSprite = MarkerSprite(body, shapes.Marker, ShapeBank.MarkerSize, StartForeground, 10);
         _foregroundSprites.Add(_playerSprite);
 
         var core = _scene.Create("Core", picture);
         core.Position = new Vector3(-0.07f, 0f, 0f);
-        var coreSprite = core.Add<SpriteView>();
-        coreSprite.Picture = shapes.MarkerCore;
-        coreSprite.Size = new Vector2(ShapeBank.MarkerCoreSize);
-        coreSprite.Color = StartBase;
-        coreSprite.Layer = 11;
-        _baseSprites.Add(coreSprite);
+        _baseSprites.Add(MarkerSprite(core, shapes.MarkerCore, ShapeBank.MarkerCoreSize, StartBase, 11));
 
         _walker = _player.Add<SplineWalker>();
         _walker.spline = _spline;
@@ -117,6 +103,16 @@ public sealed partial class TurnaboutScene
 
         heading.Add<MarkerHeading>()._walker = _walker;
         _player.Add<PlayerInput>()._splineWalker = _walker;
+    }
+
+    private static SpriteView MarkerSprite(SceneObject node, ShapePicture picture, float size, Rgba colour, int layer)
+    {
+        var sprite = node.Add<SpriteView>();
+        sprite.Picture = picture;
+        sprite.Size = new Vector2(size);
+        sprite.Color = colour;
+        sprite.Layer = layer;
+        return sprite;
     }
 
     private void BuildRings(ShapeBank shapes)
