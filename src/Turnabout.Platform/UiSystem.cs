@@ -285,12 +285,12 @@ public sealed class UiSystem
             if (under is false && canvas.Order < 0)
                 continue;
             var node = canvas.Node;
-            LayoutNode(node, Vector2.Zero, new Vector2(Width, Height), Matrix3x2.Identity, -1, node.Get<UiRect>(), Vector2.Zero, new Vector2(Width, Height));
+            LayoutNode(node, Vector2.Zero, new Vector2(Width, Height), Matrix3x2.Identity, -1, node.Get<UiRect>());
         }
         _out = null;
     }
 
-    private void LayoutNode(SceneObject node, Vector2 min, Vector2 max, Matrix3x2 parentMatrix, int clip, UiRect? rect, Vector2 unusedMin, Vector2 unusedMax)
+    private void LayoutNode(SceneObject node, Vector2 min, Vector2 max, Matrix3x2 parentMatrix, int clip, UiRect? rect)
     {
         var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
         var p = min + ((max - min) * pivot);
@@ -392,7 +392,7 @@ public sealed class UiSystem
                 }
             }
             slot++;
-            LayoutNode(child, cmin, cmax, m, childClip, cr, min, max);
+            LayoutNode(child, cmin, cmax, m, childClip, cr);
         }
 
         if (scroll is not null && _out is not null)
