@@ -71,12 +71,19 @@ public sealed partial class GameManager
         if (!_UI_Menu.IsSelfShown || _UI_Icons.IsSelfShown)
         {
             _matchmaking = false;
-            rt.AnchorMin = RestMin;
-            rt.AnchorMax = RestMax;
+            PutAtRest(rt);
             yield break;
         }
         // The count runs on its own; this routine ends here.
         Run(FakeCountRoutine, FakeCount(ConnectionSeconds));
+    }
+
+    private static void PutAtRest(UiRect rt)
+    {
+        rt.AnchorMin = RestMin;
+        rt.AnchorMax = RestMax;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
     }
 
     private Routine Slide(UiRect rt, Vector2 startMin, Vector2 startMax, Vector2 endMin, Vector2 endMax)

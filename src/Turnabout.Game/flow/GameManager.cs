@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Talpa;
 using Turnabout.Platform;
 
@@ -143,11 +142,7 @@ public sealed partial class GameManager : Component
     private void GoToGame()
     {
         // Undoes any slide of the menu.
-        var rect = _UI_Menu.Get<UiRect>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
+        PutAtRest(_UI_Menu.Get<UiRect>()!);
         _UI_Menu.Hide();
         ResetGame();
     }
