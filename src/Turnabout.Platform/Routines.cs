@@ -76,16 +76,6 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void StopAllOf(SceneObject node)
-    {
-        for (var i = 0; i < _live.Count; i++)
-        {
-            var r = _live[i];
-            if (!r.Finished && r.Owner.Node == node)
-                Finish(r);
-        }
-    }
-
     /// <summary>One pass: resumes every routine whose wait is over.</summary>
     internal void Tick()
     {

@@ -238,8 +238,6 @@ public sealed class Scene
     /// <summary>Fills <paramref name="list"/> with this frame's drawing, world first, then the UI.</summary>
     public void Render(RenderList list) => Renderer.Fill(this, list);
 
-    internal IEnumerable<Component> AllComponents => _components;
-
     internal List<Component> ComponentList => _components;
 
     internal List<SpriteView> SpriteScratch { get; } = [];
