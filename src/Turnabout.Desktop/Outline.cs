@@ -58,10 +58,19 @@ internal sealed class Outline
             CutLinear(fill, amount, clockwise, half);
     }
 
-    private static int Segments(float radiusPx, float sweep)
+    /// <summary>
+    /// How far, in pixels, a chord may sag inside the true curve: a fifth of a pixel is finer than the
+    /// window's four samples a pixel can show.
+    /// </summary>
+    internal const float SagPixels = 0.2f;
+
+    internal static int Segments(float radiusPx, float sweep)
     {
-        // About one segment per 4 pixels of the rim, never fewer than a smooth minimum.
-        var full = Math.Clamp((int)MathF.Ceiling(Tau * radiusPx / 4f), 24, 360);
+        // As few chords as keep the sag under the limit: the software renderer pays for every triangle
+        // (a segment of 4 pixels made the frame's shapes cost three times what they needed).
+        var full = radiusPx <= SagPixels
+            ? 12
+            : Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - (SagPixels / radiusPx))), 12, 360);
         return Math.Max(2, (int)MathF.Ceiling(full * MathF.Abs(sweep) / Tau));
     }
 
@@ -99,7 +108,7 @@ internal sealed class Outline
                     var r = Math.Clamp(shape!.Corner, 0f, 0.5f) * 2f * MathF.Min(half.X, half.Y);
                     if (r * radiusPx / MathF.Max(MathF.Max(half.X, half.Y), 1e-6f) < 0.5f)
                         goto default;
-                    var perCorner = Math.Clamp((int)MathF.Ceiling(r * radiusPx / MathF.Max(half.X, half.Y) / 3f), 3, 24);
+                    var perCorner = Segments(r * radiusPx / MathF.Max(half.X, half.Y), MathF.PI / 2f);
                     Corner(new Vector2(half.X - r, half.Y - r), r, 0f, perCorner);
                     Corner(new Vector2(-half.X + r, half.Y - r), r, MathF.PI / 2f, perCorner);
                     Corner(new Vector2(-half.X + r, -half.Y + r), r, MathF.PI, perCorner);

@@ -19,6 +19,9 @@ internal sealed class PicturePainter
 
     public int Size { get; }
 
+    /// <summary>Makes the canvas clear again, so one painter can paint picture after picture.</summary>
+    public void Clear() => Array.Clear(_pixels);
+
     /// <summary>The width of one pixel in picture coordinates.</summary>
     public float Pixel => 2f / Size;
 

@@ -41,13 +41,6 @@ public sealed partial class WorldPictures
 
     public PixelPicture Ad => _ad.Value;
 
-    private static PixelPicture Paint(string name, Action<PicturePainter> design)
-    {
-        var painter = new PicturePainter(IconSize);
-        design(painter);
-        return painter.ToPicture(name);
-    }
-
     private static int LevelCount => LevelDesigns().Length;
 
     private static int FreeCount => FreeDesigns().Length;
@@ -64,7 +57,20 @@ public sealed partial class WorldPictures
             ("watch-ad", PaintAd),
         ];
         var pictures = new PixelPicture[designs.Length];
-        Parallel.For(0, designs.Length, i => pictures[i] = Paint(designs[i].Name, designs[i].Design));
+        // A painter's canvas is a megabyte of large-object heap. One per picture left some 26 MB of it
+        // committed for the life of the process; each worker reuses one canvas instead.
+        Parallel.For(
+            0,
+            designs.Length,
+            () => new PicturePainter(IconSize),
+            (i, _, painter) =>
+            {
+                painter.Clear();
+                designs[i].Design(painter);
+                pictures[i] = painter.ToPicture(designs[i].Name);
+                return painter;
+            },
+            _ => { });
         return pictures;
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>
+/// How finely curves are cut into triangles. Too coarse and a rim shows its facets; too fine and the
+/// software renderer spends the frame on triangles nobody can see.
+/// </summary>
+public sealed class OutlineTests
+{
+    // Below this radius the 12-chord floor, not the sag limit, decides the cut.
+    private static readonly float FloorRadius = Outline.SagPixels / (1f - MathF.Cos(MathF.PI / 12f));
+
+    public static TheoryData<string, float, float> Curves => new()
+    {
+        // picture, radius in pixels, pixels per layout unit
+        { "disc", 3f, 1f },
+        { "disc", 7.5f, 1f },
+        { "ring", 9.5f, 0.5f },
+        { "ring", 172f, 1f },
+        { "ring", 700f, 2f },
+        { "disc", 1500f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Curves))]
+    public void A_rim_sags_less_than_the_limit_without_being_cut_much_finer(string picture, float radiusPx, float scale)
+    {
+        var shape = picture == "ring" ? ShapePicture.Ring("r", 0.8f) : ShapePicture.Disc("d");
+        var radius = radiusPx / scale;
+        var outline = new Outline();
+        outline.Build(shape, new Vector2(radius), FillMode.Whole, 1f, clockwise: true, origin: 90f, scale);
+
+        var gap = LargestGap(RimAngles(outline.Triangles, radius));
+        var sagPx = radiusPx * (1f - MathF.Cos(gap / 2f));
+        Assert.True(sagPx <= Outline.SagPixels * 1.001f, $"sag {sagPx:0.000} px at radius {radiusPx} px");
+        if (radiusPx > FloorRadius)
+            Assert.True(sagPx >= Outline.SagPixels / 3f, $"sag {sagPx:0.000} px at radius {radiusPx} px: cut finer than it needs");
+    }
+
+    [Theory]
+    [InlineData(0.14f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.999f, true)]
+    public void A_partly_filled_ring_ends_exactly_at_its_fill(float amount, bool clockwise)
+    {
+        const float radius = 182f;
+        var outline = new Outline();
+        outline.Build(ShapePicture.Ring("band", 0.9f), new Vector2(radius), FillMode.Radial, amount, clockwise, origin: 90f, 1f);
+
+        // Measured from the origin the way the fill runs, the rim covers [0, amount] of a turn.
+        var turns = RimAngles(outline.Triangles, radius)
+            .Select(a => Wrap((clockwise ? -1f : 1f) * (a - (MathF.PI / 2f))) / Outline.Tau)
+            .Select(t => t > 1f - 1e-4f ? 0f : t)
+            .ToArray();
+        Assert.Equal(0f, turns.Min(), 3);
+        Assert.Equal(amount, turns.Max(), 3);
+        var sagPx = radius * (1f - MathF.Cos(LargestGap(turns.Select(t => t * Outline.Tau)) / 2f));
+        Assert.True(sagPx <= Outline.SagPixels * 1.001f, $"sag {sagPx:0.000} px");
+    }
+
+    [Fact]
+    public void A_rounded_box_corner_sags_less_than_the_limit()
+    {
+        // A 600 x 200 pixel button whose corners are a quarter of its height.
+        var half = new Vector2(300f, 100f);
+        var outline = new Outline();
+        outline.Build(ShapePicture.Rounded("button", 0.25f), half, FillMode.Whole, 1f, clockwise: true, origin: 90f, 1f);
+
+        var r = 0.25f * 2f * half.Y;
+        var centre = half - new Vector2(r);
+        var corner = outline.Triangles.ToArray()
+            .Where(v => v.X > centre.X + 1e-3f && v.Y > centre.Y + 1e-3f || v == new Vector2(half.X, centre.Y) || v == new Vector2(centre.X, half.Y))
+            .Select(v => v - centre)
+            .ToArray();
+        Assert.All(corner, v => Assert.Equal(r, v.Length(), 2));
+        var angles = corner.Select(v => MathF.Atan2(v.Y, v.X)).Distinct().Order().ToArray();
+        Assert.Equal(0f, angles[0], 3);
+        Assert.Equal(MathF.PI / 2f, angles[^1], 3);
+        var widest = angles.Zip(angles.Skip(1), (a, b) => b - a).Max();
+        Assert.True(r * (1f - MathF.Cos(widest / 2f)) <= Outline.SagPixels * 1.001f);
+    }
+
+    private static float[] RimAngles(ReadOnlySpan<Vector2> triangles, float radius)
+    {
+        var angles = new List<float>();
+        foreach (var v in triangles)
+        {
+            if (MathF.Abs(v.Length() - radius) < radius * 1e-4f)
+                angles.Add(Wrap(MathF.Atan2(v.Y, v.X)));
+        }
+        Assert.NotEmpty(angles);
+        return [.. angles];
+    }
+
+    private static float LargestGap(IEnumerable<float> angles)
+    {
+        var sorted = angles.Distinct().Order().ToArray();
+        var widest = 0f;
+        for (var i = 1; i < sorted.Length; i++)
+            widest = MathF.Max(widest, sorted[i] - sorted[i - 1]);
+        return widest;
+    }
+
+    private static float Wrap(float a) => ((a % Outline.Tau) + Outline.Tau) % Outline.Tau;
+}
