@@ -38,7 +38,12 @@ game_fps=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $4 }' | med
 empty_fps=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $4 }' | median)
 game_start=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $13 }' | median)
 empty_start=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $13 }' | median)
-awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" 'BEGIN {
+game_p99=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $10 }' | median)
+game_peak=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $17 }' | median)
+empty_peak=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $17 }' | median)
+awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" -v p="$game_p99" -v gm="$game_peak" -v em="$empty_peak" 'BEGIN {
   printf "frame rate: game %.0f / empty %.0f = %.2f (target at least 0.5)\n", g, e, g / e
+  printf "p99 frame time: game %.2f ms (target under 4 ms)\n", p
   printf "start-up: game %.0f ms / empty %.0f ms = %.2f (target at most 1.5, and under 1000 ms)\n", gs, es, gs / es
+  printf "peak memory: game %.1f MB, empty window %.1f MB\n", gm, em
 }'

@@ -19,9 +19,12 @@ internal sealed class BenchmarkRun : IHostDriver
 
     public BenchmarkRun(int frames) => _stats = new FrameStats(frames);
 
-    public void Started(Scene scene)
+    public void Started(Scene scene) => _scene = scene;
+
+    // The run is set up after the first frame, the menu, is on screen: the start-up figure is then the
+    // time a player waits for the game's first frame, not that plus the benchmark's own preparations.
+    private void SetUpRun(Scene scene)
     {
-        _scene = scene;
         var game = scene.FindFirst<GameManager>() ?? throw new InvalidOperationException("The scene has no game controller.");
         game.BtnSinglePlayer();
         // Ten levels cleared: the launcher reached its fastest fire some levels ago.
@@ -39,6 +42,8 @@ internal sealed class BenchmarkRun : IHostDriver
     public bool Presented()
     {
         _stats.Presented();
+        if (_player is null && _scene is not null)
+            SetUpRun(_scene);
         return !_stats.Full;
     }
 
