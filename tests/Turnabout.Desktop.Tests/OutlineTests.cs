@@ -71,7 +71,7 @@ public sealed class OutlineTests
         var r = 0.25f * 2f * half.Y;
         var centre = half - new Vector2(r);
         var corner = outline.Triangles.ToArray()
-            .Where(v => v.X > centre.X + 1e-3f && v.Y > centre.Y + 1e-3f || v == new Vector2(half.X, centre.Y) || v == new Vector2(centre.X, half.Y))
+            .Where(v => v.X >= centre.X - 1e-3f && v.Y >= centre.Y - 1e-3f)
             .Select(v => v - centre)
             .ToArray();
         Assert.All(corner, v => Assert.Equal(r, v.Length(), 2));
