@@ -40,6 +40,13 @@ public sealed class ContactSphere : Component
     // within the same frame (a spent shot put back at its launcher).
     internal bool Resumed;
 
+    // Where it stands, how far it reaches and whether it moves, read once a sweep rather than once for
+    // every pair it is in: each read walks the object's parents' matrices.
+    internal bool InSweep;
+    internal Vector3 SweepPosition;
+    internal float SweepRadius;
+    internal bool SweepMoves;
+
     public float WorldRadius
     {
         get
@@ -119,28 +126,40 @@ public sealed class ContactWorld
 
         for (var i = 0; i < _volumes.Count; i++)
         {
+            var v = _volumes[i];
+            v.InSweep = Live(v);
+            if (!v.InSweep)
+                continue;
+            v.SweepPosition = v.Node.WorldPosition;
+            v.SweepRadius = v.WorldRadius;
+            v.SweepMoves = v.Node.Get<Body>() is not null;
+        }
+
+        for (var i = 0; i < _volumes.Count; i++)
+        {
             var a = _volumes[i];
-            var aLive = Live(a);
-            var aNow = aLive ? a.Node.WorldPosition : default;
+            // Hidden by a report earlier in this sweep (a hit clears the shots), a volume touches nothing
+            // more; one shown during the sweep joins the next.
+            var aLive = a.InSweep && Live(a);
+            var aNow = aLive ? a.SweepPosition : default;
             var aBefore = a.HasLastPosition ? a.LastPosition : aNow;
-            var aMoves = aLive && a.Node.Get<Body>() is not null;
             for (var j = i + 1; j < _volumes.Count; j++)
             {
                 var b = _volumes[j];
                 var key = PairKey(a.Id, b.Id);
                 if (a.Resumed || b.Resumed)
                     _touching.Remove(key); // hidden since the last sweep: any touch now is a new one
-                if (!aLive || !Live(b) || b.Node == a.Node)
+                if (!aLive || !b.InSweep || !Live(b) || b.Node == a.Node)
                 {
                     // A hidden volume touches nothing; shown again while overlapping, it starts a new touch.
                     _touching.Remove(key);
                     continue;
                 }
-                if (!aMoves && b.Node.Get<Body>() is null)
+                if (!a.SweepMoves && !b.SweepMoves)
                     continue; // two fixed volumes never report each other
-                var bNow = b.Node.WorldPosition;
+                var bNow = b.SweepPosition;
                 var bBefore = b.HasLastPosition ? b.LastPosition : bNow;
-                var reach = a.WorldRadius + b.WorldRadius;
+                var reach = a.SweepRadius + b.SweepRadius;
                 var swept = ClosestApproach(aBefore - bBefore, aNow - bNow) <= reach;
                 if (swept)
                 {
