@@ -21,10 +21,11 @@ internal static class Renderer
             return;
         var sprites = scene.SpriteScratch;
         sprites.Clear();
-        var all = scene.ComponentList;
+        var all = scene.Sprites;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is SpriteView s && s.Registered && s.Picture is not null && s.Node.Exists && s.Node.IsShown)
+            var s = all[i];
+            if (s.Registered && s.Picture is not null && s.Node.Exists && s.Node.IsShown)
                 sprites.Add(s);
         }
         for (var i = 1; i < sprites.Count; i++)
@@ -55,7 +56,7 @@ internal static class Renderer
             d.Kind = s.Picture is PixelPicture ? DrawKind.Pixels : DrawKind.Shape;
             d.Picture = s.Picture;
             d.Color = s.Color;
-            d.Centre = camera.WorldToLayout(s.Node.WorldPosition, scene.UiWidth, scene.UiHeight);
+            d.Centre = camera.WorldToLayout(world.Translation, scene.UiWidth, scene.UiHeight);
             d.Size = new Vector2(s.Size.X * sx * k, s.Size.Y * sy * k * (mirrored ? -1f : 1f));
             d.Rotation = MathF.Atan2(xAxis.Y, xAxis.X) * Angles.RadToDeg;
             d.Fill = FillMode.Whole;

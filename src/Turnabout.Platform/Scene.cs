@@ -238,7 +238,11 @@ public sealed class Scene
     /// <summary>Fills <paramref name="list"/> with this frame's drawing, world first, then the UI.</summary>
     public void Render(RenderList list) => Renderer.Fill(this, list);
 
-    internal List<Component> ComponentList => _components;
+    // The kinds each frame's drawing walks, kept apart in the order they were added, so a frame does not
+    // sift every component in the scene for them.
+    internal List<SpriteView> Sprites { get; } = [];
+
+    internal List<UiCanvas> Canvases { get; } = [];
 
     internal List<SpriteView> SpriteScratch { get; } = [];
 
@@ -255,6 +259,10 @@ public sealed class Scene
     {
         c.Registered = true;
         _components.Add(c);
+        if (c is SpriteView sprite)
+            Sprites.Add(sprite);
+        else if (c is UiCanvas canvas)
+            Canvases.Add(canvas);
         Contacts.Track(c);
         if (!_building && c.Node.Exists && c.Node.IsShown && !IsUnderConstruction(c.Node))
             Wake(c);
@@ -495,6 +503,8 @@ public sealed class Scene
     private void CompactComponents()
     {
         _components.RemoveAll(static c => !c.Registered);
+        Sprites.RemoveAll(static c => !c.Registered);
+        Canvases.RemoveAll(static c => !c.Registered);
         Contacts.Compact();
     }
 

@@ -260,10 +260,11 @@ public sealed class UiSystem
             _clips.Clear();
         }
         _canvases.Clear();
-        var all = _scene.ComponentList;
+        var all = _scene.Canvases;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is UiCanvas c && c.Registered && c.Node.Exists && c.Node.IsShown)
+            var c = all[i];
+            if (c.Registered && c.Node.Exists && c.Node.IsShown)
                 _canvases.Add(c);
         }
         // Stable insertion sort by order: canvases are few.
