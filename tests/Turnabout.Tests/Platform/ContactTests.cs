@@ -162,6 +162,42 @@ public class ContactTests
         Assert.Equal(["marker.contact shot"], Contacts);
         Assert.Equal(0, _scene.ErrorCount);
     }
+
+    [Fact]
+    public void Volumes_a_report_hides_touch_nothing_more_in_that_sweep()
+    {
+        // Both shots reach the marker in the same frame; the first touch clears the sky.
+        var first = Spawn("first", new Vector3(-1, 0, 0), 0.1f, body: true);
+        var second = Spawn("second", new Vector3(1, 0, 0), 0.1f, body: true);
+        first.Get<Body>()!.Velocity = new Vector3(10, 0, 0);
+        second.Get<Body>()!.Velocity = new Vector3(-10, 0, 0);
+        _marker.Get<Probe>()!.WhenTouched = (_, _) =>
+        {
+            first.Hide();
+            second.Hide();
+        };
+        _scene.Frames(1);
+
+        Assert.Equal(["marker.contact first", "first.contact marker"], Contacts);
+    }
+
+    [Fact]
+    public void A_volume_a_report_shows_joins_the_next_sweep_from_where_it_stands_now()
+    {
+        // A spare shot that last touched the marker, then was moved away while hidden.
+        var spare = Spawn("spare", Vector3.Zero, 0.1f, body: true);
+        _scene.Frames(1);
+        spare.Hide();
+        spare.Position = new Vector3(50, 0, 0);
+        _scene.Frames(1);
+        _log.Clear();
+
+        Shot(new Vector3(-1, 0, 0), new Vector3(10, 0, 0));
+        _marker.Get<Probe>()!.WhenTouched = (_, _) => spare.Show();
+        _scene.Frames(5);
+
+        Assert.Equal(["marker.contact shot", "shot.contact marker"], Contacts);
+    }
 }
 
 public class FrameTimeTests
