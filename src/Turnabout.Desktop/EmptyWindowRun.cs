@@ -8,7 +8,7 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal static class EmptyWindowRun
 {
-    public static int Run(HostOptions options, int frames)
+    public static ExitCode Run(HostOptions options, int frames)
     {
         var stats = new FrameStats(frames);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -17,7 +17,7 @@ internal static class EmptyWindowRun
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Turnabout: the window could not be opened on this display.");
-            return 4;
+            return ExitCode.WindowFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         while (!Raylib.WindowShouldClose() && !stats.Full)
@@ -29,6 +29,6 @@ internal static class EmptyWindowRun
         }
         Console.WriteLine(stats.Summary("empty"));
         Raylib.CloseWindow();
-        return 0;
+        return ExitCode.Closed;
     }
 }

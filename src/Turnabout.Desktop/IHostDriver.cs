@@ -5,7 +5,7 @@ namespace Turnabout.Desktop;
 /// <summary>Something that plays the window in the player's place (a benchmark): it chooses the frame time and the input.</summary>
 internal interface IHostDriver
 {
-    /// <summary>The scene has loaded for the first time.</summary>
+    /// <summary>The scene has loaded for the first time; the frames start next.</summary>
     void Started(Scene scene);
 
     /// <summary>The game time of the coming frame, given the real time the last one took.</summary>
@@ -14,9 +14,12 @@ internal interface IHostDriver
     /// <summary>May replace what the player did in the coming frame.</summary>
     void Input(ref FrameInput input);
 
+    /// <summary>How long the frame just drawn spent in each of its parts.</summary>
+    void Timed(in FramePhases phases);
+
     /// <summary>A frame is on the screen; false ends the run.</summary>
     bool Presented();
 
-    /// <summary>The window is about to close.</summary>
-    void Finished();
+    /// <summary>The window is about to close; <paramref name="last"/> is what the last frame drew.</summary>
+    void Finished(in DrawnCounts last);
 }

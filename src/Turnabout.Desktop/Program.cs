@@ -2,19 +2,21 @@ namespace Turnabout.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => (int)Run(args);
+
+    private static ExitCode Run(string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
             Console.Error.WriteLine("Turnabout: " + error);
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return ExitCode.BadCommandLine;
         }
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
-            return 0;
+            return ExitCode.Closed;
         }
 
         if (DisplayProbe.Problem() is { } problem)
@@ -22,12 +24,11 @@ public static class Program
             Console.Error.WriteLine(
                 $"Turnabout: {problem}. Run it from a desktop session, or under a virtual screen: "
                 + "xvfb-run -s \"-screen 0 1080x1920x24\" Turnabout");
-            return 3;
+            return ExitCode.NoDisplay;
         }
 
         if (options.EmptyBenchmark is { } empty)
             return EmptyWindowRun.Run(options, empty);
-        using var host = new DesktopHost(options, options.Benchmark is { } frames ? new BenchmarkRun(frames) : null);
-        return host.Run();
+        return DesktopHost.Run(options, options.Benchmark is { } frames ? new BenchmarkRun(frames) : null);
     }
 }

@@ -1,0 +1,53 @@
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// Pauses the game when the player looks away (the window loses focus or is minimised) and resumes it
+/// on the next click or key, which does nothing else. Fed what the window says each frame, so it can
+/// be played without one.
+/// </summary>
+internal sealed class FocusPause
+{
+    private readonly GameLog _log;
+    private bool _swallowPointer;
+    private bool _wasFocused;
+
+    public FocusPause(GameLog log, bool focused)
+    {
+        _log = log;
+        _wasFocused = focused;
+    }
+
+    public bool Paused { get; private set; }
+
+    /// <summary>Takes this frame's window state; while paused, or on the click that resumes, the game gets no input.</summary>
+    public void Update(ref FrameInput input, HostKeys keys, bool focused, bool minimised)
+    {
+        // Only a loss of focus pauses: a window that never had it (no window manager) keeps playing.
+        if (!Paused && (minimised || (_wasFocused && !focused)))
+        {
+            Paused = true;
+            _log.Detail(minimised ? "host: paused (minimised)" : "host: paused (focus lost)");
+        }
+        _wasFocused = focused;
+        if (_swallowPointer)
+        {
+            // The rest of the click that resumed play (its release) is not the game's either.
+            _swallowPointer = input.PointerHeld && !input.PointerWentUp;
+            input.PointerWentDown = input.PointerWentUp = input.PointerHeld = input.PressBegan = false;
+        }
+        if (!Paused)
+            return;
+
+        var wakes = input.PointerWentDown || (keys.AnyKey && !keys.ToggleFullscreen && !keys.ToggleMute);
+        if (wakes && !minimised)
+        {
+            // The click or key that resumes does only that.
+            Paused = false;
+            _swallowPointer = input.PointerWentDown && input.PointerHeld && !input.PointerWentUp;
+            _log.Detail("host: resumed");
+        }
+        input = default;
+    }
+}

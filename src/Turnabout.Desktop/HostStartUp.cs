@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// Opens what the frames need: the data folder and settings, the window, and the scene, which is
+/// built on a worker while the window opens. Either everything is open or the reason it is not.
+/// </summary>
+internal static class HostStartUp
+{
+    /// <summary>Opens the window and builds the scene into <paramref name="session"/>; anything but <see cref="ExitCode.Closed"/> means the game cannot run.</summary>
+    public static ExitCode Open(HostSession session, Stopwatch started)
+    {
+        var options = session.Options;
+        var log = session.Log;
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        var seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+        // Making the art and building the scene is plain C# and takes longer than opening the window;
+        // both go on at once, and the frames wait for the scene only when they are about to use it.
+        var building = Task.Run(() => Build(session, seed, started));
+
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        var (width, height) = (options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight);
+        Raylib.InitWindow(width, height, DesktopHost.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Turnabout: the window could not be opened on this display (is the X server running and reachable?).");
+            // Let the build finish before the sound device it opened is closed; its own faults no longer matter.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            return ExitCode.WindowFailed;
+        }
+        session.WindowOpen = true;
+        var windowMs = started.Elapsed.TotalMilliseconds;
+        WindowIcon.Apply();
+        FitToScreen(options);
+        // Esc is the game's back key; only closing the window ends the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Benchmark is null)
+            Raylib.SetTargetFPS(TargetRate());
+        session.RawClicks = RawClicks.TryOpen();
+        session.Input = new InputReader(log, session.RawClicks);
+        log.Detail(session.RawClicks is null ? "input: raw clicks unavailable" : "input: raw clicks on");
+
+        var waitFrom = started.Elapsed.TotalMilliseconds;
+        var built = Join(building);
+        var scene = session.Scene!;
+        // The frames run here: events posted to the scene and its own checks name this thread.
+        scene.ClaimMainThread();
+        // The game's sound cues are reached through a per-thread instance, made on the thread that built the scene.
+        if (scene.FindFirst<AudioManager>() is { } cues)
+            AudioManager.Instance = cues;
+        log.Detail(FormattableString.Invariant(
+            $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
+        log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}, audio {(session.Audio!.DeviceReady ? "on" : "none")}{(session.Settings.Muted ? " muted" : "")}"));
+        return ExitCode.Closed;
+    }
+
+    /// <summary>The data folder, made if it is missing; a folder that cannot be made only means nothing is kept.</summary>
+    public static void MakeDataFolder(HostOptions options, GameLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"save: the data folder {options.DataDir} cannot be made ({e.Message}); progress lasts until the game closes");
+        }
+    }
+
+    private readonly record struct BuildTimes(double ArtMs, double SceneMs);
+
+    // On a worker: nothing here draws, so nothing here needs the window.
+    private static BuildTimes Build(HostSession session, int seed, Stopwatch started)
+    {
+        var log = session.Log;
+        var audio = session.Audio = new RaylibAudio(log, session.Settings.Muted);
+        session.Fonts = new FontShelf(log);
+        session.Painter = new Painter(session.Fonts);
+        var path = Path.Combine(session.Options.DataDir, "progress.json");
+        var ads = new StandInAdService();
+        var scene = session.Scene = new Scene(new SceneServices
+        {
+            Random = new SeededRandom(seed),
+            Saved = new JsonFileSavedIntegers(path, log),
+            Log = log,
+            Haptics = session.Shake,
+            Audio = audio,
+            Ads = ads,
+        });
+        ads.Attach(scene);
+        var artFrom = started.Elapsed.TotalMilliseconds;
+        var art = new GameArt();
+        var sceneFrom = started.Elapsed.TotalMilliseconds;
+        TurnaboutScene.Register(scene, art);
+        scene.LoadNow(TurnaboutScene.BuildIndex);
+        return new BuildTimes(sceneFrom - artFrom, started.Elapsed.TotalMilliseconds - sceneFrom);
+    }
+
+    // A fault while building is the same fault it was on this thread, not an AggregateException.
+    private static BuildTimes Join(Task<BuildTimes> building) => building.GetAwaiter().GetResult();
+
+    // The default size, or less on a screen too short for it, keeping the portrait shape.
+    private static void FitToScreen(HostOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+            return;
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (options.Width is null)
+        {
+            var fit = MathF.Min(1f, MathF.Min(mw * 0.92f / w, mh * 0.9f / h));
+            if (fit < 1f)
+            {
+                w = Math.Max(90, (int)(w * fit));
+                h = Math.Max(160, (int)(h * fit));
+                Raylib.SetWindowSize(w, h);
+            }
+        }
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private static int TargetRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 360 ? rate : 60;
+    }
+}
