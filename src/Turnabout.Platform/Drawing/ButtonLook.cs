@@ -1,0 +1,10 @@
+namespace Turnabout.Platform;
+
+public enum ButtonLook : byte
+{
+    None,
+    Hover,
+    Press,
+    Focus,
+    Disabled,
+}

@@ -1,0 +1,14 @@
+namespace Turnabout.Platform;
+
+/// <summary>The devices and stores a scene works with; the defaults are silent and in memory.</summary>
+public sealed class SceneServices
+{
+    public IRandomSource Random { get; init; } = new SeededRandom(1);
+    public ISavedIntegers Saved { get; init; } = new MemorySavedIntegers();
+    public GameLog Log { get; init; } = new();
+    public IHaptics Haptics { get; init; } = new CountingHaptics();
+    public IAudioOutput Audio { get; init; } = new SilentAudio();
+
+    /// <summary>The ad mediation service; none means no ad is ever ready.</summary>
+    public IAdMediationService? Ads { get; init; }
+}

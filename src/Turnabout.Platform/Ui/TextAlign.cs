@@ -1,0 +1,8 @@
+namespace Turnabout.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Centre,
+    Right,
+}
