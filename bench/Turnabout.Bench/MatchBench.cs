@@ -11,7 +11,10 @@ public class MatchBench
     private Scene _scene = null!;
     private MultiplayerController _match = null!;
 
-    [Params(9, 99)]
+    // The match's own field, and a crowd of the size the matchmaking count shows.
+    public static IEnumerable<int> Fields => [GameTuning.Standard.Match.Opponents, GameTuning.Standard.Matchmaking.PlayersShown];
+
+    [ParamsSource(nameof(Fields))]
     public int Opponents;
 
     [GlobalSetup]
@@ -20,9 +23,10 @@ public class MatchBench
         _scene = new Scene(new SceneServices { Random = new SeededRandom(3) });
         var root = _scene.Create("Match");
         var generator = root.Add<AIPlayerGenerator>();
-        generator.minRange = 0.25f;
-        generator.maxRange = 1.25f;
-        generator.minScore = 400f;
+        var tuning = GameTuning.Standard.Match;
+        generator.minRange = tuning.LowestFactor;
+        generator.maxRange = tuning.HighestFactor;
+        generator.minScore = tuning.LeastBaseScore;
         _match = root.Add<MultiplayerController>();
         _match._generator = generator;
         _match._startingOpponenets = Opponents;

@@ -43,7 +43,7 @@ public class VolleyBench
         _launcher._projectile = template;
         // Slow enough that no shot outlives the sky during a run, so the count holds.
         _launcher._projectileSpeed = 1e-3f;
-        _launcher._wideAngle = 70f;
+        _launcher._wideAngle = GameTuning.Standard.Hazards.WideAimDegrees;
         _launcher._player = walker;
         _launcher.CanFire = true;
         _scene.Step(0f);

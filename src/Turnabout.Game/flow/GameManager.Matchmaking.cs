@@ -14,10 +14,6 @@ public sealed partial class GameManager
     // that a new slide takes the panel over from the one before instead of both writing its anchors.
     private const string FakeLoadRoutine = "GoToFakeLoad";
     private const string SlideRoutine = "MenuSlide";
-    private const float SlideSeconds = 0.5f;
-    private const float ConnectionSeconds = 2.5f;
-    private const float FinalWaitSeconds = 0.2f;
-    private const int PlayersToConnect = 99;
 
     // The panel at rest fills the screen; slid away it sits one screen height higher.
     private static Vector2 RestMin => Vector2.Zero;
@@ -75,7 +71,7 @@ public sealed partial class GameManager
             yield break;
         }
         // The count runs on its own; this routine ends here.
-        Run(FakeCountRoutine, FakeCount(ConnectionSeconds));
+        Run(FakeCountRoutine, FakeCount(_matchmakingTuning.ConnectionSeconds));
     }
 
     private static void PutAtRest(UiRect rt)
@@ -95,7 +91,7 @@ public sealed partial class GameManager
     private IEnumerator Transition(UiRect rt, Vector2 startMin, Vector2 startMax, Vector2 endMin, Vector2 endMax)
     {
         var e = 0f;
-        const float t = SlideSeconds;
+        var t = _matchmakingTuning.SlideSeconds;
         do
         {
             // Game time: one long frame may carry the panel all the way.
@@ -118,7 +114,7 @@ public sealed partial class GameManager
     {
         var e = 0f;
         var connected = 0;
-        const int max = PlayersToConnect;
+        var max = _matchmakingTuning.PlayersShown;
         var shown = -1;
         while (e <= connectionTime)
         {
@@ -137,7 +133,7 @@ public sealed partial class GameManager
             }
             yield return null;
         }
-        yield return Wait.Seconds(FinalWaitSeconds);
+        yield return Wait.Seconds(_matchmakingTuning.FinalWaitSeconds);
         _FakeMultiplayerText.Text = CountLabel(max, max);
         _matchmaking = false;
         GoToGame();

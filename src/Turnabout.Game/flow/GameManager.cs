@@ -29,12 +29,16 @@ public sealed partial class GameManager : Component
     [SceneSet] public UiText LevelText = null!;
     [SceneSet] public UiText ScoreText = null!;
     public int MinLevelRequiredForAd;
-    public int NumberOfAttemptsBeforeInterstitial = 7;
+    public int NumberOfAttemptsBeforeInterstitial;
     private bool _hasSeendAd;
     private bool _playing;
     private UI_Icons? _icons;
     private bool _isMultiplayer;
     private int _attempts;
+
+    // How the way into a match runs, and how long play waits after a watched video.
+    [SceneSet] internal MatchmakingTuning _matchmakingTuning = null!;
+    [SceneSet] internal float _resumeSeconds;
 
     // The "Tap to reverse" hint of a player's very first run.
     [SceneSet] internal TapHint _tapHint = null!;
@@ -297,7 +301,7 @@ public sealed partial class GameManager : Component
 
     private IEnumerator WaitToPlay()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(_resumeSeconds);
         _playing = true;
     }
 

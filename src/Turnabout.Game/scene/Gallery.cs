@@ -50,7 +50,7 @@ public sealed partial class TurnaboutScene
         viewRect.Stretch();
         viewRect.OffsetMax = new Vector2(0f, -GalleryHeaderHeight);
         viewRect.CatchesPointer = true;
-        view.Add<UiScroll>().WheelStep = 140f;
+        view.Add<UiScroll>().WheelStep = _tuning.Gallery.WheelStep;
 
         var column = GalleryNode("WorldsColumn", view);
         var columnRect = column.Get<UiRect>()!;
@@ -71,19 +71,10 @@ public sealed partial class TurnaboutScene
 
         icons._iconImage = GalleryIconTemplate();
 
-        // Level world k opens when level k has been cleared, which is also when play makes it the
-        // current world; the free worlds cost one video each; wins open the rest, further apart.
-        icons._levelWorlds = GalleryWorlds(worlds.Levels, static i => i);
-        icons._adsWorlds = GalleryWorlds(worlds.Free, static i => i + 1);
-        icons._multiplayerWorlds = GalleryWorlds(worlds.Multiplayer, static i => i switch
-        {
-            0 => 1,
-            1 => 2,
-            2 => 3,
-            3 => 5,
-            4 => 7,
-            _ => 10 + ((i - 5) * 3),
-        });
+        var opens = _tuning.Gallery;
+        icons._levelWorlds = GalleryWorlds(worlds.Levels, opens.LevelsToOpen);
+        icons._adsWorlds = GalleryWorlds(worlds.Free, opens.VideosToOpen);
+        icons._multiplayerWorlds = GalleryWorlds(worlds.Multiplayer, opens.WinsToOpen);
 
         icons._lockedSprite = worlds.Locked;
         icons._adsSprite = worlds.Ad;

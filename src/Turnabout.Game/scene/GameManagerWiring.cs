@@ -31,10 +31,13 @@ public sealed partial class TurnaboutScene
         gm._tapHint = _tapHint;
         gm._menuBestText = _menuBestText;
 
-        // The labels read "Level 1" before the first run; a continue is offered from level 2 on.
+        var flow = _tuning.Flow;
+        // The labels read "Level 1" before the first run.
         gm.Level = 1;
-        gm.MinLevelRequiredForAd = 2;
-        gm.NumberOfAttemptsBeforeInterstitial = 7;
+        gm.MinLevelRequiredForAd = flow.ContinueFromLevel;
+        gm.NumberOfAttemptsBeforeInterstitial = flow.RunsBeforeInterstitial;
+        gm._resumeSeconds = flow.ResumeSeconds;
+        gm._matchmakingTuning = _tuning.Matchmaking;
 
         _tapHint._gameManager = gm;
         // The gallery is built before the controller, so it gets its controller here.

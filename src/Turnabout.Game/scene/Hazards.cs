@@ -3,16 +3,10 @@ using Turnabout.Platform;
 
 public sealed partial class TurnaboutScene
 {
-    // A shot crosses from the launcher to the track in about 0.85 s; the marker covers 80 degrees a
-    // second, so the aim window spans roughly where it can be by then.
-    internal const float ShotSpeed = 4f;
-    internal const float ShotMass = 1f;
-    internal const float FirstFireDelay = 1.2f;
-    internal const float FastestFireDelay = 0.45f;
-
     partial void BuildHazards()
     {
         var shapes = _art.Shapes;
+        var tuning = _tuning.Hazards;
 
         // The template lives outside the scene; each shot is a copy of it.
         var shot = Scene.CreateTemplate("Projectile");
@@ -29,18 +23,18 @@ public sealed partial class TurnaboutScene
         Rim(picture, "OuterRim", shapes.ShotOuterRim, ShapeBank.ShotSize * 1.25f, Rgba.FromHex(0x101418));
         Rim(picture, "InnerRim", shapes.ShotInnerRim, ShapeBank.ShotSize * 1.05f, Rgba.White);
         // No gravity and no drag: a shot flies straight at the speed its one push gave it.
-        shot.Add<Body>().Mass = ShotMass;
+        shot.Add<Body>().Mass = tuning.ShotMass;
         shot.Add<ContactSphere>().Radius = ShapeBank.ShotSize * 0.5f;
         shot.Add<Projectile>()._sprite = disc;
 
         _projectileGenerator = _launcher.Add<ProjectileGenerator>();
-        _projectileGenerator._fireDelay = FirstFireDelay;
-        _projectileGenerator._minFireDelay = FastestFireDelay;
-        _projectileGenerator._fireDelayStep = 0.1f;
+        _projectileGenerator._fireDelay = tuning.FirstFireDelay;
+        _projectileGenerator._minFireDelay = tuning.FastestFireDelay;
+        _projectileGenerator._fireDelayStep = tuning.FireDelayStep;
         _projectileGenerator._projectile = shot;
-        _projectileGenerator._projectileSpeed = ShotSpeed;
-        _projectileGenerator._wideAngle = 70f;
-        _projectileGenerator._narrowAngle = 25f;
+        _projectileGenerator._projectileSpeed = tuning.ShotSpeed;
+        _projectileGenerator._wideAngle = tuning.WideAimDegrees;
+        _projectileGenerator._narrowAngle = tuning.NarrowAimDegrees;
         _projectileGenerator._player = _walker;
     }
 

@@ -25,7 +25,7 @@ public sealed partial class TurnaboutScene
         var burstNode = ui.Box("LevelBurst", _hudCanvas, new Vector2(0.5f, 0.5f), new Vector2(780f, 780f));
         var burst = ui.Image(burstNode, _art.Shapes.FlowBurstRing, FlowLayout.Ink.WithAlpha(0f));
         _levelCompleteAnim = burstNode.Add<MotionPlayer>();
-        _levelCompleteAnim.DefaultClip = new LevelBurstClip(0.6f, burst, _levelText, labels);
+        _levelCompleteAnim.DefaultClip = new LevelBurstClip(_tuning.Flow.LevelBurstSeconds, burst, _levelText, labels);
 
         // A pill in the scheme's foreground between the labels and the track, where both modes leave
         // room (the match's drop-out feed fills the foot of the screen), with a fingertip and its ripple.
@@ -39,7 +39,7 @@ public sealed partial class TurnaboutScene
         _baseTexts.Add(words);
         _tapHint = hint.Add<TapHint>();
         _tapHint._walker = _walker;
-        _tapHint._showSeconds = 8f;
+        _tapHint._showSeconds = _tuning.Flow.TapHintSeconds;
         hint.Hide();
 
         // The chosen world, drawn in the middle of the track under the launcher: as large as fits

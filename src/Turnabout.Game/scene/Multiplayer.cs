@@ -46,24 +46,21 @@ public sealed partial class TurnaboutScene
 
         // The match itself hangs on its own object: it must keep its rank current while its labels are hidden.
         var match = _scene.Create("Multiplayer");
+        var tuning = _tuning.Match;
         var generator = match.Add<AIPlayerGenerator>();
-        // Targets from a quarter to one and a quarter of the best score, and never scaled from less than
-        // four levels' worth, so a new player meets a field they can pass.
-        generator.minRange = 0.25f;
-        generator.maxRange = 1.25f;
-        generator.minScore = 400f;
+        generator.minRange = tuning.LowestFactor;
+        generator.maxRange = tuning.HighestFactor;
+        generator.minScore = tuning.LeastBaseScore;
 
         _multiplayerController = match.Add<MultiplayerController>();
         _multiplayerController._generator = generator;
-        _multiplayerController._startingOpponenets = 9;
+        _multiplayerController._startingOpponenets = tuning.Opponents;
         _multiplayerController._fillImage = timer;
-        // A level takes one lap of the marker's steady travel, so the limit decides how many levels a
-        // match can last: it starts at two laps and falls by a tenth of a lap per level, and on the
-        // twelfth level it is shorter than a lap and the time runs out.
+        // The clock is given in laps of the marker's steady travel.
         var lap = _walker.duration;
-        _multiplayerController._startTimeToComplete = 2f * lap;
-        _multiplayerController._smallestTimeToComplete = 0.6f * lap;
-        _multiplayerController._timeDecrease = 0.1f * lap;
+        _multiplayerController._startTimeToComplete = tuning.FirstLevelLaps * lap;
+        _multiplayerController._smallestTimeToComplete = tuning.FewestLaps * lap;
+        _multiplayerController._timeDecrease = tuning.LapsLessPerLevel * lap;
         _multiplayerController._playersText = players;
         _multiplayerController._deathCount = outCount;
         _multiplayerController._deathText1 = text1;

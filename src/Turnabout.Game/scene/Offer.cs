@@ -47,7 +47,7 @@ public sealed partial class TurnaboutScene
 
         var offer = _uiAd.Add<UI_WatchAd>();
         offer.ButtonOverlay = ring;
-        offer.TimeToWatchAd = 6f;
+        offer.TimeToWatchAd = _tuning.Flow.OfferSeconds;
         offer._secondsText = seconds;
         watch.AddClick(offer.WatchAd);
         decline.AddClick(offer.Decline);

@@ -4,30 +4,24 @@ using Turnabout.Platform;
 /// <summary>The track round the launcher, the marker on it, the rings that measure a lap, and the sound.</summary>
 public sealed partial class TurnaboutScene
 {
-    // Eight curves keep the marker within a twentieth of a degree of where the launcher and the ring
-    // expect it; four would drift by almost half a degree between the joints.
-    internal const int TrackCurves = 8;
-
-    // Seconds per lap.
-    internal const float LapSeconds = 4.5f;
-
     private static readonly Rgba StartBase = Rgba.White;
     private static readonly Rgba StartForeground = Rgba.FromHex(0x2E86AB);
 
     partial void BuildSound()
     {
         var sounds = _art.Sounds;
+        var mix = _tuning.Sound;
         var node = _scene.Create("Sound");
-        var music = Source(node, "Music", sounds.Music, 0.35f);
+        var music = Source(node, "Music", sounds.Music, mix.Music);
         music.Looping = true;
         music.PlayWhenStarted = true;
         var manager = node.Add<AudioManager>();
         manager._backgroundMusic = music;
-        manager._changeDirection = Source(node, "ChangeDirection", sounds.ChangeDirection, 0.5f);
-        manager._bulletShot = Source(node, "BulletShot", sounds.BulletShot, 0.55f);
-        manager._extraLife = Source(node, "ExtraLife", sounds.ExtraLife, 0.8f);
-        manager._gameOver = Source(node, "GameOver", sounds.GameOver, 0.8f);
-        manager._nextLevel = Source(node, "NextLevel", sounds.NextLevel, 0.75f);
+        manager._changeDirection = Source(node, "ChangeDirection", sounds.ChangeDirection, mix.ChangeDirection);
+        manager._bulletShot = Source(node, "BulletShot", sounds.BulletShot, mix.BulletShot);
+        manager._extraLife = Source(node, "ExtraLife", sounds.ExtraLife, mix.ExtraLife);
+        manager._gameOver = Source(node, "GameOver", sounds.GameOver, mix.GameOver);
+        manager._nextLevel = Source(node, "NextLevel", sounds.NextLevel, mix.NextLevel);
         _audioManager = manager;
     }
 
@@ -50,8 +44,9 @@ public sealed partial class TurnaboutScene
         var track = _scene.Create("Track");
         track.Position = _launcher.Position;
         _spline = track.Add<BezierSpline>();
-        _spline.points = CirclePoints(ShapeBank.TrackRadius, TrackCurves);
-        _spline.modes = new BezierControlPointMode[TrackCurves + 1];
+        var curves = _tuning.Track.Curves;
+        _spline.points = CirclePoints(ShapeBank.TrackRadius, curves);
+        _spline.modes = new BezierControlPointMode[curves + 1];
         Array.Fill(_spline.modes, BezierControlPointMode.Mirrored);
         _spline.loop = true;
 
@@ -91,7 +86,7 @@ public sealed partial class TurnaboutScene
 
         _walker = _player.Add<SplineWalker>();
         _walker.spline = _spline;
-        _walker.duration = LapSeconds;
+        _walker.duration = _tuning.Track.LapSeconds;
         _walker.mode = SplineWalkerMode.Loop;
         _walker.lookForward = false;
         _walker.SpriteForwardRot = Vector3.Zero;

@@ -10,16 +10,21 @@ public sealed partial class TurnaboutScene
 
     private readonly Scene _scene;
     private readonly GameArt _art;
+    private readonly GameTuning _tuning;
 
-    private TurnaboutScene(Scene scene, GameArt art)
+    private TurnaboutScene(Scene scene, GameArt art, GameTuning tuning)
     {
         _scene = scene;
         _art = art;
+        _tuning = tuning;
     }
 
-    /// <summary>Registers the scene as build 0. The art is made once per process and shared by every load.</summary>
-    public static void Register(Scene scene, GameArt art) =>
-        scene.RegisterBuild(BuildIndex, s => new TurnaboutScene(s, art).Build());
+    /// <summary>
+    /// Registers the scene as build 0. The art is made once per process and shared by every load; the
+    /// tuning is the shipped one unless a test gives its own.
+    /// </summary>
+    public static void Register(Scene scene, GameArt art, GameTuning? tuning = null) =>
+        scene.RegisterBuild(BuildIndex, s => new TurnaboutScene(s, art, tuning ?? GameTuning.Standard).Build());
 
     private void Build()
     {

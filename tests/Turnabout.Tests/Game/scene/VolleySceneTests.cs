@@ -58,7 +58,7 @@ public class VolleySceneTests
     {
         var game = new GameHarness(withAds: false);
         game.Game.BtnSinglePlayer();
-        game.Run(TurnaboutScene.FirstFireDelay - 0.05f);
+        game.Run(GameTuning.Standard.Hazards.FirstFireDelay - 0.05f);
         Assert.Equal(0, Shots(game));
         game.Run(0.1f);
         Assert.Equal(1, Shots(game));
@@ -76,14 +76,14 @@ public class VolleySceneTests
         Assert.NotEqual(Rgba.White, palette.GetForeground());
         Assert.Equal(palette.GetForeground(), game.Game.ScoreText.Color);
 
-        game.Run(TurnaboutScene.FirstFireDelay + 0.3f);
+        game.Run(GameTuning.Standard.Hazards.FirstFireDelay + 0.3f);
         Assert.True(Shots(game) > 0);
         var foreground = palette.GetForeground();
         game.Game.LevelComplete();
 
         Assert.Equal(0, launcher.InFlight);
         Assert.Equal(foreground, backdrop.Color);
-        Assert.Equal(TurnaboutScene.FirstFireDelay - 0.1f, launcher._fireDelay, 4);
+        Assert.Equal(GameTuning.Standard.Hazards.FirstFireDelay - GameTuning.Standard.Hazards.FireDelayStep, launcher._fireDelay, 4);
         game.Step();
         Assert.Equal(0, Shots(game));
     }
@@ -93,7 +93,7 @@ public class VolleySceneTests
     {
         var game = new GameHarness(withAds: false);
         game.Game.BtnSinglePlayer();
-        game.Run(TurnaboutScene.FirstFireDelay + 0.3f);
+        game.Run(GameTuning.Standard.Hazards.FirstFireDelay + 0.3f);
         var shot = game.Scene.Roots.Single(r => r.Name == "Projectile");
         var list = new RenderList();
         game.Scene.Render(list);
@@ -124,10 +124,10 @@ public class VolleySceneTests
         game.Game.BtnSinglePlayer();
         for (var level = 0; level < 20; level++)
             launcher.ReduceDelay();
-        Assert.Equal(TurnaboutScene.FastestFireDelay, launcher._fireDelay);
+        Assert.Equal(GameTuning.Standard.Hazards.FastestFireDelay, launcher._fireDelay);
 
         // One shot per interval of more than the delay, each living 5 s; every lap clears the sky too.
-        var bound = (int)(5f / TurnaboutScene.FastestFireDelay) + 1;
+        var bound = (int)(5f / GameTuning.Standard.Hazards.FastestFireDelay) + 1;
         var most = 0;
         for (var frame = 0; frame < 60 * 120; frame++)
         {
