@@ -9,6 +9,12 @@ public sealed class Projectile : Component
     private float _elapsed;
     private long _firedInFrame = -1;
 
+    /// <summary>Seconds flown since launch.</summary>
+    public float Age => _elapsed;
+
+    /// <summary>Seconds it flies before it is put away.</summary>
+    public float Lifetime => _l;
+
     protected override void OnFrame()
     {
         // A shot fired this frame has not flown yet: its first frame of age is the next one, whether

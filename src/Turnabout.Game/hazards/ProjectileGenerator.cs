@@ -35,6 +35,9 @@ public sealed class ProjectileGenerator : Component
     /// <summary>Listed shots in play; the spent ones the list keeps for reuse are not counted.</summary>
     public int Listed => InFlight;
 
+    /// <summary>Every listed shot, spent spares included: a look-ahead reads the ones in play from it.</summary>
+    internal IReadOnlyList<SceneObject> Shots => _projectiles;
+
     /// <summary>Shots fired since the launcher was made, reused ones counted each time.</summary>
     internal int Fired { get; private set; }
 

@@ -34,6 +34,9 @@ public sealed class ContactSphere : Component
         }
     }
 
+    /// <summary>Where the next sweep takes this volume's move from: where it stood at the last one.</summary>
+    public Vector3 SweepStart => HasLastPosition ? LastPosition : Node.WorldPosition;
+
     protected internal override void OnCopied(Component original) => HasLastPosition = false;
 
     // Hidden and shown again before the next sweep, it must still start afresh where it is shown,
