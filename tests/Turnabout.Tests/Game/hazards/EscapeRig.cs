@@ -9,7 +9,7 @@ internal sealed class EscapeRig
 {
     public const float Frame = 1f / 60f;
     public const float Radius = 3.4f;
-    public const float LapSeconds = 4.5f;
+    public static readonly float LapSeconds = GameTuning.Standard.Track.LapSeconds;
     public const float MarkerRadius = 0.33f;
     public const float ShotRadius = 0.15f;
 
@@ -89,8 +89,8 @@ internal sealed class EscapeRig
         cues._nextLevel = Source(scene, sound);
 
         var track = scene.Create("Track").Add<BezierSpline>();
-        track.points = TurnaboutScene.CirclePoints(Radius, TurnaboutScene.TrackCurves);
-        track.modes = new BezierControlPointMode[TurnaboutScene.TrackCurves + 1];
+        track.points = TurnaboutScene.CirclePoints(Radius, GameTuning.Standard.Track.Curves);
+        track.modes = new BezierControlPointMode[GameTuning.Standard.Track.Curves + 1];
         track.loop = true;
 
         var marker = scene.Create("Marker");
