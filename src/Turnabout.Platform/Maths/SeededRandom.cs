@@ -15,6 +15,21 @@ public sealed class SeededRandom : IRandomSource
         _s3 = (uint)Mix(ref z);
     }
 
+    /// <summary>A generator that carries on from <paramref name="state"/>, as the one it was taken from would.</summary>
+    public SeededRandom(SeedState state) => Restore(state);
+
+    /// <summary>Where the generator stands now.</summary>
+    public SeedState Save() => new(_s0, _s1, _s2, _s3);
+
+    /// <summary>Puts the generator back where <see cref="Save"/> found it.</summary>
+    public void Restore(SeedState state)
+    {
+        // All zeros is the one state the generator never leaves; no seed leads there.
+        if (state.IsZero)
+            throw new ArgumentException("A generator's state cannot be all zeros.", nameof(state));
+        (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+    }
+
     private static ulong Mix(ref ulong z)
     {
         z += 0x9E3779B97F4A7C15UL;

@@ -51,6 +51,12 @@ public sealed class Scene
     /// <summary>Something drawn over the whole game that takes the input and stops game time while it is up (a full-screen ad).</summary>
     public IFrameOverlay? Overlay { get; set; }
 
+    /// <summary>Whether the overlay took the last step's time and input.</summary>
+    public bool OverlayCaptured { get; private set; }
+
+    /// <summary>Watches every step from outside the scene (a recorder of runs); none by default.</summary>
+    public IStepObserver? Observer { get; set; }
+
     /// <summary>Width and height of the UI in layout units.</summary>
     public float UiWidth { get; set; } = 1080f;
 
@@ -222,6 +228,7 @@ public sealed class Scene
     /// </summary>
     public void Step(float frameTime, FrameInput input = default)
     {
+        Observer?.BeforeStep(this);
         _stepping = true;
         try
         {
@@ -231,6 +238,7 @@ public sealed class Scene
         {
             _stepping = false;
         }
+        Observer?.AfterStep(this);
         if (_pendingLoad >= 0)
             LoadNow(_pendingLoad);
     }
@@ -294,7 +302,8 @@ public sealed class Scene
         for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
             Guard(action, "posted work");
 
-        if (Overlay is not null && Overlay.Capture(dt, input))
+        OverlayCaptured = Overlay is not null && Overlay.Capture(dt, input);
+        if (OverlayCaptured)
         {
             // The overlay owns the screen: the game sees neither time nor input.
             dt = 0f;

@@ -13,6 +13,7 @@ public sealed class UiSystem
     private readonly List<UiRect> _targets = [];
     private readonly List<(Vector2 Min, Vector2 Max)> _clips = [];
     private readonly List<UiButton> _focusOrder = [];
+    private readonly List<UiButton> _clicked = [];
     private RenderList? _out;
     private UiButton? _pressed;
     private UiButton? _focused;
@@ -29,6 +30,9 @@ public sealed class UiSystem
     public float Height => _scene.UiHeight;
 
     public UiButton? FocusedButton => _focused;
+
+    /// <summary>The buttons that the pointer or the keyboard clicked in the last frame, in order.</summary>
+    public IReadOnlyList<UiButton> ClickedThisFrame => _clicked;
 
     /// <summary>True when this frame's pointer press landed on the UI (a button or a panel), so the game should not see it as a tap.</summary>
     public bool PressTaken { get; private set; }
@@ -60,6 +64,7 @@ public sealed class UiSystem
     {
         Layout(null);
         PressTaken = false;
+        _clicked.Clear();
 
         var top = input.PointerInside ? TopTarget(input.Pointer) : null;
         var under = top?.Node.Get<UiButton>();
@@ -111,7 +116,8 @@ public sealed class UiSystem
             _pressed = null;
             _dragScroll = null;
             _dragging = false;
-            clicked?.Click();
+            if (clicked is not null)
+                Click(clicked);
         }
 
         UpdateFocus(input);
@@ -148,9 +154,16 @@ public sealed class UiSystem
         {
             if (_focused is null && _focusOrder.Count > 0)
                 SetFocus(_focusOrder[0]);
-            else
-                _focused?.Click();
+            else if (_focused is not null)
+                Click(_focused);
         }
+    }
+
+    private void Click(UiButton button)
+    {
+        if (button.Interactable)
+            _clicked.Add(button);
+        button.Click();
     }
 
     // Keyboard focus stays on the frontmost canvas that has buttons, so Tab never reaches under a panel.

@@ -101,6 +101,22 @@ public class RandomTests
         Assert.NotEqual(Draws(42), Draws(43));
     }
 
+    [Fact]
+    public void A_saved_state_carries_on_with_the_draws_the_generator_would_have_made()
+    {
+        var original = new SeededRandom(9);
+        original.NextInt(0, 10);
+        var state = original.Save();
+        var expected = Enumerable.Range(0, 16).Select(_ => original.NextFloat(0f, 1f)).ToArray();
+
+        var copy = new SeededRandom(state);
+        Assert.Equal(expected, Enumerable.Range(0, 16).Select(_ => copy.NextFloat(0f, 1f)));
+        original.Restore(state);
+        Assert.Equal(expected, Enumerable.Range(0, 16).Select(_ => original.NextFloat(0f, 1f)));
+        // All zeros would draw zero for ever; it can only come from a damaged record.
+        Assert.Throws<ArgumentException>(() => new SeededRandom(default(SeedState)));
+    }
+
     [Theory]
     [InlineData(0.5f, 0)]
     [InlineData(1.5f, 2)]
