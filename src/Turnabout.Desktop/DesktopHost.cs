@@ -14,7 +14,7 @@ internal static class DesktopHost
     public const string Title = "Turnabout";
 
     /// <summary>The longest frame the game is ever told about: a stalled window must not teleport the marker.</summary>
-    public const float MaxFrameTime = 1f / 20f;
+    public const float MaxFrameTime = FixedStepClock.MaxStepsPerFrame * FixedStepClock.Step;
 
     internal const float SettleSeconds = 0.3f;
 

@@ -22,6 +22,8 @@ internal sealed class FrameLoop
     private readonly RenderList _frame = new();
     private readonly HostLayer _layer = new();
     private readonly FocusPause _pause;
+    private readonly FixedStepClock _clock = new();
+    private readonly StepInputLatch _latch = new();
     private float _lastScale = -1f;
     private float _settleLeft;
     private int _errors;
@@ -97,7 +99,12 @@ internal sealed class FrameLoop
             try
             {
                 _driver?.Input(ref input);
-                _scene.Step(_driver?.FrameTime(realTime) ?? MathF.Min(realTime, DesktopHost.MaxFrameTime), input);
+                _latch.Add(input);
+                // The game moves in steps of its own, as many as the time since the last frame holds:
+                // the same taps give the same run at any display rate.
+                var steps = _clock.Advance(_driver?.FrameTime(realTime) ?? realTime);
+                for (var i = 0; i < steps; i++)
+                    _scene.Step(FixedStepClock.Step, _latch.Take());
             }
             catch (Exception e)
             {
@@ -106,6 +113,12 @@ internal sealed class FrameLoop
                 _errors++;
                 _log.Write("host: error in a frame, carrying on: " + e);
             }
+        }
+        else
+        {
+            // The pause is not time owed, and what woke the game is not its input.
+            _clock.Reset();
+            _latch.Clear();
         }
         _audio.Paused = paused;
         _audio.Update();

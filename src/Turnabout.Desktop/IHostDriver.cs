@@ -8,7 +8,7 @@ internal interface IHostDriver
     /// <summary>The scene has loaded for the first time; the frames start next.</summary>
     void Started(Scene scene);
 
-    /// <summary>The game time of the coming frame, given the real time the last one took.</summary>
+    /// <summary>The time the coming frame stands for, given the real time the last one took; the host runs the fixed steps it holds.</summary>
     float FrameTime(float realTime);
 
     /// <summary>May replace what the player did in the coming frame.</summary>
