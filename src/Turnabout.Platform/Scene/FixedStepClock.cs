@@ -23,7 +23,7 @@ public sealed class FixedStepClock
     // A display's frames come a little early or late around their true period. Read as is, a 60 Hz
     // frame of 16.4 ms would run one step and the next of 16.9 ms three, which shows as judder; within
     // this much of a whole number of steps a frame is taken to be exactly that many.
-    private const double SnapSeconds = 0.0005;
+    public const double SnapSeconds = 0.0005;
 
     private double _owed;
 
