@@ -14,6 +14,8 @@ public sealed class HostOptions
           --size WxH        open the window at this size in pixels (default: 540x960, fitted to the screen)
           --benchmark N     play N frames of a late level as fast as possible, print the figures and quit
           --benchmark-empty N   the same figures for an empty window, the yardstick for --benchmark
+          --version         show the game's version
+          --write-icons DIR write the game's icon as PNG files into DIR (for packaging) and quit
           --help            show this text
         """;
 
@@ -32,6 +34,10 @@ public sealed class HostOptions
     public int? EmptyBenchmark { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    public string? IconFolder { get; private set; }
 
     public static string DefaultDataDir()
     {
@@ -63,6 +69,18 @@ public sealed class HostOptions
                     break;
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
+                    break;
+                case "--write-icons":
+                    var icons = Value();
+                    if (string.IsNullOrWhiteSpace(icons))
+                    {
+                        error = "--write-icons needs a folder.";
+                        return null;
+                    }
+                    o.IconFolder = Path.GetFullPath(icons);
                     break;
                 case "--data-dir":
                     var dir = Value();

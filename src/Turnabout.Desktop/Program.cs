@@ -13,6 +13,19 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitCode.BadCommandLine;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Turnabout " + GameVersion.Number);
+            return 0;
+        }
+        if (options.IconFolder is { } icons)
+        {
+            // No window is needed to paint and save a picture.
+            if (WindowIcon.Export(icons))
+                return 0;
+            Console.Error.WriteLine($"Turnabout: the icons could not be written to {icons}.");
+            return 1;
+        }
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);

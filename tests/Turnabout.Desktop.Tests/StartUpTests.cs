@@ -32,4 +32,47 @@ public sealed class StartUpTests
         Assert.Contains(game.Lines, l => l.Contains(message, StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Version_prints_the_number_kept_for_the_build_and_needs_no_screen()
+    {
+        var props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var kept = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEmpty(kept);
+        using var game = GameProcess.Start(["--version"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "The game did not exit:\n" + game.Transcript);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(["Turnabout " + kept], game.Lines);
+    }
+
+    [Fact]
+    public void The_icons_for_packaging_are_written_as_pictures_of_their_sizes()
+    {
+        var folder = Directory.CreateTempSubdirectory("turnabout-icons-").FullName;
+        try
+        {
+            using var game = GameProcess.Start(["--write-icons", folder], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "The game did not exit:\n" + game.Transcript);
+            Assert.Equal(0, game.ExitCode);
+            foreach (var size in (int[])[32, 48, 64, 128, 256])
+            {
+                // A PNG's first chunk (IHDR) holds its width and height, big-endian, from byte 16.
+                var png = File.ReadAllBytes(Path.Combine(folder, $"turnabout-{size}.png"));
+                Assert.Equal((byte[])[0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+                Assert.Equal((size, size), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Turnabout.slnx")))
+            dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("The repository root was not found.");
+    }
 }
