@@ -14,4 +14,7 @@ internal enum ExitCode
 
     /// <summary>A display answered, but the window library could not open a window on it.</summary>
     WindowFailed = 4,
+
+    /// <summary>The icons asked for with --write-icons could not be written.</summary>
+    IconsNotWritten = 5,
 }

@@ -16,15 +16,15 @@ public static class Program
         if (options.Version)
         {
             Console.WriteLine("Turnabout " + GameVersion.Number);
-            return 0;
+            return ExitCode.Closed;
         }
         if (options.IconFolder is { } icons)
         {
             // No window is needed to paint and save a picture.
             if (WindowIcon.Export(icons))
-                return 0;
+                return ExitCode.Closed;
             Console.Error.WriteLine($"Turnabout: the icons could not be written to {icons}.");
-            return 1;
+            return ExitCode.IconsNotWritten;
         }
         if (options.Help)
         {
