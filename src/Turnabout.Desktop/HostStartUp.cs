@@ -45,12 +45,8 @@ internal static class HostStartUp
 
         var waitFrom = started.Elapsed.TotalMilliseconds;
         var built = Join(building);
-        var scene = session.Scene!;
-        // The frames run here: events posted to the scene and its own checks name this thread.
-        scene.ClaimMainThread();
-        // The game's sound cues are reached through a per-thread instance, made on the thread that built the scene.
-        if (scene.FindFirst<AudioManager>() is { } cues)
-            AudioManager.Instance = cues;
+        // The frames run here: events posted to the scene, its own checks and the sound cues name this thread.
+        built.Game.ClaimThread();
         log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
         log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}, audio {(session.Audio!.DeviceReady ? "on" : "none")}{(session.Settings.Muted ? " muted" : "")}"));
@@ -70,7 +66,7 @@ internal static class HostStartUp
         }
     }
 
-    private readonly record struct BuildTimes(double ArtMs, double SceneMs);
+    private readonly record struct BuildTimes(TurnaboutGame Game, double ArtMs, double SceneMs);
 
     // On a worker: nothing here draws, so nothing here needs the window.
     private static BuildTimes Build(HostSession session, int seed, Stopwatch started)
@@ -81,7 +77,7 @@ internal static class HostStartUp
         session.Painter = new Painter(session.Fonts);
         var path = Path.Combine(session.Options.DataDir, "progress.json");
         var ads = new StandInAdService();
-        var scene = session.Scene = new Scene(new SceneServices
+        var services = new SceneServices
         {
             Random = new SeededRandom(seed),
             Saved = new JsonFileSavedIntegers(path, log),
@@ -89,14 +85,13 @@ internal static class HostStartUp
             Haptics = session.Shake,
             Audio = audio,
             Ads = ads,
-        });
-        ads.Attach(scene);
+        };
         var artFrom = started.Elapsed.TotalMilliseconds;
         var art = new GameArt();
         var sceneFrom = started.Elapsed.TotalMilliseconds;
-        TurnaboutScene.Register(scene, art);
-        scene.LoadNow(TurnaboutScene.BuildIndex);
-        return new BuildTimes(sceneFrom - artFrom, started.Elapsed.TotalMilliseconds - sceneFrom);
+        var game = TurnaboutGame.Create(services, art);
+        session.Scene = game.Scene;
+        return new BuildTimes(game, sceneFrom - artFrom, started.Elapsed.TotalMilliseconds - sceneFrom);
     }
 
     // A fault while building is the same fault it was on this thread, not an AggregateException.

@@ -139,6 +139,6 @@ public sealed partial class GameManager
         GoToGame();
     }
 
-    private static string CountLabel(int connected, int max) =>
+    internal static string CountLabel(int connected, int max) =>
         connected.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
 }

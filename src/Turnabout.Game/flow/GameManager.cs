@@ -55,9 +55,6 @@ public sealed partial class GameManager : Component
     private const string RoundsClearedKey = "RoundsCleared";
     private const string AdsWatchedKey = "AdsWatched";
 
-    // The game's own scene is the first of the build; the menu button loads it again.
-    private const int FirstSceneIndex = 0;
-
     public int CurrentWorldIcon
     {
         get => Scene.Saved.Read(WorldIconKey, 0);
@@ -273,7 +270,7 @@ public sealed partial class GameManager : Component
         }
     }
 
-    private void LoadMenu() => Scene.Load(FirstSceneIndex);
+    private void LoadMenu() => Scene.Load(TurnaboutGame.BuildIndex);
 
     private void ShowGallery() => _UI_Icons.Show();
 

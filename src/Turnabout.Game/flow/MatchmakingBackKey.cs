@@ -3,13 +3,11 @@ using Turnabout.Platform;
 /// <summary>The back key (Esc on the desktop) cancels matchmaking, as the cancel button does.</summary>
 public sealed class MatchmakingBackKey : Component
 {
-    private GameManager? _gameManager;
-
-    protected override void OnStarted() => _gameManager = Scene.FindFirst<GameManager>();
+    [SceneSet] internal GameManager _gameManager = null!;
 
     protected override void OnFrame()
     {
-        if (Scene.Input.BackPressed && _gameManager is { IsMatchmaking: true })
+        if (Scene.Input.BackPressed && _gameManager.IsMatchmaking)
             _gameManager.CancelMultiPlayer();
     }
 }

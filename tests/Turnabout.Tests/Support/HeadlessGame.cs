@@ -36,10 +36,7 @@ public sealed class HeadlessGame
         Service = ads ?? StandIn;
         Log = log ?? new GameLog(keep: keepLog);
         Haptics = new CountingHaptics();
-        // The sound player is kept per thread across loads; one left by an earlier scene on this thread
-        // must not stand in for this scene's.
-        AudioManager.Instance = null!;
-        Scene = new Scene(new SceneServices
+        Scene = TurnaboutGame.Create(new SceneServices
         {
             Random = new SeededRandom(seed),
             Saved = Saved,
@@ -47,10 +44,7 @@ public sealed class HeadlessGame
             Haptics = Haptics,
             Ads = Service,
             Audio = audio ?? new SilentAudio(),
-        });
-        StandIn?.Attach(Scene);
-        TurnaboutScene.Register(Scene, art ?? new GameArt());
-        Scene.LoadNow(TurnaboutScene.BuildIndex);
+        }, art).Scene;
     }
 
     public Scene Scene { get; }

@@ -89,7 +89,7 @@ internal sealed class EscapeRig
         cues._nextLevel = Source(scene, sound);
 
         var track = scene.Create("Track").Add<BezierSpline>();
-        track.points = TurnaboutScene.CirclePoints(Radius, GameTuning.Standard.Track.Curves);
+        track.points = TrackArea.CirclePoints(Radius, GameTuning.Standard.Track.Curves);
         track.modes = new BezierControlPointMode[GameTuning.Standard.Track.Curves + 1];
         track.loop = true;
 

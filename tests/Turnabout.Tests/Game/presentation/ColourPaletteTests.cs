@@ -225,7 +225,7 @@ public class ColourPaletteTests
     [Fact]
     public void The_game_s_palette_reads_clearly_in_every_pairing_a_level_can_give()
     {
-        var colours = TurnaboutScene.PaletteColours();
+        var colours = PaletteArea.Colours();
         Assert.True(colours.Count >= 2);
         Assert.Contains(colours, c => c != Rgba.White);
         // Every level pairs two different colours of the palette, or white and one of them at the start.

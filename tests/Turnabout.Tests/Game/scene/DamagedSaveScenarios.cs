@@ -33,10 +33,7 @@ public sealed class DamagedSaveScenarios : IDisposable
         }
         var log = new GameLog(keep: true);
         var store = new JsonFileSavedIntegers(file, log);
-        AudioManager.Instance = null!;
-        var scene = new Scene(new SceneServices { Saved = store, Log = log, Random = new SeededRandom(4) });
-        TurnaboutScene.Register(scene, new GameArt());
-        scene.LoadNow(TurnaboutScene.BuildIndex);
+        var scene = TurnaboutGame.Create(new SceneServices { Saved = store, Log = log, Random = new SeededRandom(4) }).Scene;
         scene.Step(1f / 60f);
         var gm = FindBelow<GameManager>(scene);
         Assert.Equal((0, 0, 0), (gm.HighScore, gm.RoundsCleared, gm.CurrentWorldIcon));

@@ -13,7 +13,7 @@ public class SceneAdsTests
         game.Run(0.6f);
         Assert.True(first.IsRewardedAdReady());
 
-        game.Scene.LoadNow(TurnaboutScene.BuildIndex);
+        game.Scene.LoadNow(TurnaboutGame.BuildIndex);
 
         var second = game.Game.AdController;
         Assert.NotSame(first, second);

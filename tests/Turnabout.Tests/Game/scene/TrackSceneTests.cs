@@ -11,9 +11,7 @@ public class TrackSceneTests
     /// </summary>
     private static Scene BuildGame(RecordingAudio? audio = null, bool withController = false)
     {
-        var scene = new Scene(new SceneServices { Audio = audio ?? new RecordingAudio(), Log = new GameLog(keep: true) });
-        TurnaboutScene.Register(scene, Art);
-        scene.LoadNow(TurnaboutScene.BuildIndex);
+        var scene = TurnaboutGame.Create(new SceneServices { Audio = audio ?? new RecordingAudio(), Log = new GameLog(keep: true) }, Art).Scene;
         if (!withController && scene.FindFirst<GameManager>() is { } controller)
         {
             scene.Remove(controller.Node);
@@ -155,7 +153,7 @@ public class TrackSceneTests
         var scene = BuildGame(audio, withController: true);
         var first = AudioManager.Instance;
         scene.Step(0.1f);
-        scene.Load(TurnaboutScene.BuildIndex);
+        scene.Load(TurnaboutGame.BuildIndex);
         scene.Step(0.1f);
         scene.Step(0.1f);
         Assert.Same(first, AudioManager.Instance);

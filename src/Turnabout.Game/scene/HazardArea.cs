@@ -1,13 +1,11 @@
 using System.Numerics;
 using Turnabout.Platform;
 
-public sealed partial class TurnaboutScene
+/// <summary>The launcher's fire: the template every shot is copied from and the generator that aims and fires it.</summary>
+public sealed record HazardArea(ProjectileGenerator Generator)
 {
-    partial void BuildHazards()
+    public static HazardArea Build(ShapeBank shapes, HazardTuning tuning, TrackArea track)
     {
-        var shapes = _art.Shapes;
-        var tuning = _tuning.Hazards;
-
         // The template lives outside the scene; each shot is a copy of it.
         var shot = Scene.CreateTemplate("Projectile");
 
@@ -27,15 +25,16 @@ public sealed partial class TurnaboutScene
         shot.Add<ContactSphere>().Radius = ShapeBank.ShotSize * 0.5f;
         shot.Add<Projectile>()._sprite = disc;
 
-        _projectileGenerator = _launcher.Add<ProjectileGenerator>();
-        _projectileGenerator._fireDelay = tuning.FirstFireDelay;
-        _projectileGenerator._minFireDelay = tuning.FastestFireDelay;
-        _projectileGenerator._fireDelayStep = tuning.FireDelayStep;
-        _projectileGenerator._projectile = shot;
-        _projectileGenerator._projectileSpeed = tuning.ShotSpeed;
-        _projectileGenerator._wideAngle = tuning.WideAimDegrees;
-        _projectileGenerator._narrowAngle = tuning.NarrowAimDegrees;
-        _projectileGenerator._player = _walker;
+        var generator = track.Launcher.Add<ProjectileGenerator>();
+        generator._fireDelay = tuning.FirstFireDelay;
+        generator._minFireDelay = tuning.FastestFireDelay;
+        generator._fireDelayStep = tuning.FireDelayStep;
+        generator._projectile = shot;
+        generator._projectileSpeed = tuning.ShotSpeed;
+        generator._wideAngle = tuning.WideAimDegrees;
+        generator._narrowAngle = tuning.NarrowAimDegrees;
+        generator._player = track.Walker;
+        return new HazardArea(generator);
     }
 
     private static void Rim(SceneObject shot, string name, ShapePicture picture, float size, Rgba colour)

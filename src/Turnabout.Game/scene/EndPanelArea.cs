@@ -1,35 +1,27 @@
 using System.Numerics;
 using Turnabout.Platform;
 
-public sealed partial class TurnaboutScene
+/// <summary>The end panel: what the run reached (a level, or a place in the field), score and best, and the ways on.</summary>
+public sealed record EndPanelArea(SceneObject Panel)
 {
-    partial void BuildEnd()
+    public static EndPanelArea Build(Scene scene, ShapeBank shapes, SceneCanvases canvases, SchemeParts scheme)
     {
-        var ui = new FlowLayout(_scene, _art.Shapes);
+        var ui = new FlowLayout(scene, shapes);
         var top = new Vector2(0.5f, 1f);
         var middle = new Vector2(0.5f, 0.5f);
 
-        _uiEnd = _scene.Create("UI_End", _panelCanvas);
-        _uiEnd.Add<UiRect>().Stretch();
-        ui.Backing(_uiEnd, FlowLayout.Veil);
+        var panel = scene.Create("UI_End", canvases.Panels);
+        panel.Add<UiRect>().Stretch();
+        ui.Backing(panel, FlowLayout.Veil);
 
-        var card = ui.Box("Card", _uiEnd, middle, new Vector2(940f, 1360f), new Vector2(0f, 90f));
-        _baseImages.Add(ui.Image(card, _art.Shapes.FlowCard, FlowLayout.Paper));
+        var card = ui.Box("Card", panel, middle, new Vector2(940f, 1360f), new Vector2(0f, 90f));
+        scheme.Base(ui.Image(card, shapes.FlowCard, FlowLayout.Paper));
 
-        UiText Text(string name, SceneObject parent, float y, string text, float size, bool bold = false, float x = 0f, float alpha = 1f)
-        {
-            var label = ui.Label(name, parent, top, new Vector2(x, y), text, size, FlowLayout.Ink.WithAlpha(alpha), bold, width: 440f * (x == 0f ? 2f : 1f));
-            _foregroundTexts.Add(label);
-            return label;
-        }
+        UiText Text(string name, SceneObject parent, float y, string text, float size, bool bold = false, float x = 0f, float alpha = 1f) =>
+            scheme.Foreground(ui.Label(name, parent, top, new Vector2(x, y), text, size, FlowLayout.Ink.WithAlpha(alpha), bold, width: 440f * (x == 0f ? 2f : 1f)));
 
-        UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize)
-        {
-            var button = ui.Button(name, parent, anchor, offset, size, text, FlowLayout.Ink, FlowLayout.Paper, fontSize);
-            _foregroundImages.Add(button.Node.Get<UiImage>()!);
-            _baseTexts.Add(button.Node.Get<UiText>()!);
-            return button;
-        }
+        UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize) =>
+            scheme.Button(ui.Button(name, parent, anchor, offset, size, text, FlowLayout.Ink, FlowLayout.Paper, fontSize));
 
         Text("Title", card, -130f, "Game over", 110f, bold: true);
 
@@ -73,7 +65,7 @@ public sealed partial class TurnaboutScene
         // Until a run ends, the single-player layout stands.
         multi.Hide();
 
-        var end = _uiEnd.Add<UI_EndGame>();
+        var end = panel.Add<UI_EndGame>();
         end.LevelText = level;
         end.ScoreText = score;
         end.HighScoreText = best;
@@ -91,5 +83,6 @@ public sealed partial class TurnaboutScene
         retry.AddClick(end.BtnRetry);
         menu.AddClick(end.BtnMenu);
         shop.AddClick(end.BtnShop);
+        return new EndPanelArea(panel);
     }
 }

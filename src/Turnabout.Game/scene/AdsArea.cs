@@ -1,12 +1,14 @@
 using Talpa;
+using Turnabout.Platform;
 
-public sealed partial class TurnaboutScene
+/// <summary>The game's front to the ad network.</summary>
+public sealed record AdsArea(AdController Controller)
 {
-    partial void BuildAds()
+    public static AdsArea Build(Scene scene)
     {
         // A root of its own: the front keeps its object across loads, and keeping takes the whole root.
-        var node = _scene.Create("AdController");
-        _adController = node.Add<AdController>();
+        var node = scene.Create("AdController");
+        var controller = node.Add<AdController>();
         var provider = node.Add<MediatedAdvert>();
 
         // Each build is given its placement ids by its deployment; the desktop's stand-in service takes
@@ -17,5 +19,6 @@ public sealed partial class TurnaboutScene
         provider.IOSAppId = "";
         provider.IOSInterstitialId = "";
         provider.IOSRewardedId = "";
+        return new AdsArea(controller);
     }
 }

@@ -1,0 +1,22 @@
+using Turnabout.Platform;
+
+/// <summary>The camera and the three UI layers: under the world (the rings round the track), over it (labels), and the panels on top.</summary>
+public sealed record SceneCanvases(SceneObject Back, SceneObject Hud, SceneObject Panels)
+{
+    /// <summary>Layout units to a world unit: the track's radius in world units times this is its radius on the canvases.</summary>
+    public const float UnitsPerWorldUnit = 100f;
+
+    public static SceneCanvases Build(Scene scene)
+    {
+        var camera = scene.Create("Camera");
+        camera.Add<WorldView>().UnitsPerWorldUnit = UnitsPerWorldUnit;
+        return new SceneCanvases(Canvas(scene, "BackCanvas", -10), Canvas(scene, "HudCanvas", 10), Canvas(scene, "PanelCanvas", 20));
+    }
+
+    private static SceneObject Canvas(Scene scene, string name, int order)
+    {
+        var node = scene.Create(name);
+        node.Add<UiCanvas>().Order = order;
+        return node;
+    }
+}
