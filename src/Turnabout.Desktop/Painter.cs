@@ -222,13 +222,7 @@ internal sealed unsafe class Painter : IDisposable
             return;
         var font = _fonts.Get(pixels, d.Bold);
         float size = pixels;
-        var colour = ToColor(d.Look switch
-        {
-            ButtonLook.Hover => Rgba.Lerp(d.Color, Rgba.White.WithAlpha(d.Color.A), 0.25f),
-            ButtonLook.Press => Rgba.Lerp(d.Color, Rgba.Black.WithAlpha(d.Color.A), 0.25f),
-            ButtonLook.Disabled => d.Color.WithAlpha(d.Color.A * 0.45f),
-            _ => d.Color,
-        });
+        var colour = ToColor(ButtonStyle.Tint(d.Color, d.Look));
 
         var lines = 1;
         foreach (var ch in text)

@@ -28,17 +28,7 @@ internal static class Renderer
             if (s.Registered && s.Picture is not null && s.Node.Exists && s.Node.IsShown)
                 sprites.Add(s);
         }
-        for (var i = 1; i < sprites.Count; i++)
-        {
-            var s = sprites[i];
-            var j = i - 1;
-            while (j >= 0 && sprites[j].Layer > s.Layer)
-            {
-                sprites[j + 1] = sprites[j];
-                j--;
-            }
-            sprites[j + 1] = s;
-        }
+        StableSort.ByKey(sprites, static s => s.Layer);
 
         var k = camera.UnitsPerWorldUnit;
         foreach (var s in sprites)

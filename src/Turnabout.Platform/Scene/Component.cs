@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Turnabout.Platform;
 
@@ -7,30 +8,34 @@ namespace Turnabout.Platform;
 /// time the object is shown), shown (every time it is shown), started (once, before its first frame),
 /// every frame while shown, hidden, and contact started.
 /// </summary>
+// Copying a template points each copy's references at the copies of what they pointed at, found by
+// walking the component's fields. The annotation keeps every field of every component for that walk when
+// the build is trimmed; the walk reads no other members.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     public SceneObject Node { get; internal set; } = null!;
 
     public Scene Scene => Node.Scene!;
 
-    internal bool Created;
-    internal bool Started;
-    internal bool Registered;
+    internal ComponentState State;
+
+    internal bool Registered => State is not (ComponentState.Detached or ComponentState.Removed);
+
+    internal bool Created => State is not (ComponentState.Detached or ComponentState.Registered or ComponentState.Removed);
 
     // Between its shown and hidden hooks, so every hidden call answers one shown call.
-    internal bool Awake;
+    internal bool Awake => State is ComponentState.Showing or ComponentState.ShownToStart or ComponentState.Running;
+
+    internal bool Started => State is ComponentState.Running or ComponentState.Asleep;
 
     // Waiting in the scene's list for its started hook; an object shown and hidden many times joins once.
-    internal bool StartQueued;
+    internal bool StartQueued => State is ComponentState.ShownToStart or ComponentState.HiddenToStart;
 
     internal Component CloneRaw()
     {
         var copy = (Component)MemberwiseClone();
-        copy.Created = false;
-        copy.Started = false;
-        copy.Registered = false;
-        copy.Awake = false;
-        copy.StartQueued = false;
+        copy.State = ComponentState.Detached;
         return copy;
     }
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Turnabout.Platform;
 
@@ -12,12 +11,12 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
-    private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _pendingRemoval = [];
     private readonly List<SceneObject> _builtRoots = [];
     private readonly Dictionary<int, Action<Scene>> _builds = [];
     private readonly ConcurrentQueue<Action> _posted = new();
-    private readonly Dictionary<Type, FieldInfo[]> _referenceFields = [];
+    private readonly ComponentLifecycle _lifecycle;
+    private readonly TemplateCopier _copier;
     private volatile int _mainThread = Environment.CurrentManagedThreadId;
     private int _pendingLoad = -1;
     private float _maxFrameTime = 0.25f;
@@ -36,6 +35,8 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Contacts = new ContactWorld(this);
         Ui = new UiSystem(this);
+        _lifecycle = new ComponentLifecycle(this);
+        _copier = new TemplateCopier(this);
     }
 
     public IRandomSource Random { get; }
@@ -147,10 +148,10 @@ public sealed class Scene
         foreach (var root in _builtRoots.ToArray())
         {
             if (root.Exists && root.IsShown)
-                Activate(root);
+                _lifecycle.Activate(root);
         }
         _builtRoots.Clear();
-        RunPendingStarts();
+        _lifecycle.RunPendingStarts();
     }
 
     public SceneObject Create(string name, SceneObject? parent = null)
@@ -177,7 +178,7 @@ public sealed class Scene
     /// <summary>A copy of <paramref name="template"/> as a new root object at a world position and rotation.</summary>
     public SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        var copy = CopyTree(template, null);
+        var copy = _copier.Copy(template, null);
         copy.Position = position;
         copy.Rotation = rotation;
         return Welcome(copy);
@@ -186,7 +187,7 @@ public sealed class Scene
     /// <summary>A copy of <paramref name="template"/> hung under <paramref name="parent"/>, keeping its local placement.</summary>
     public SceneObject Copy(SceneObject template, SceneObject parent)
     {
-        var copy = CopyTree(template, parent);
+        var copy = _copier.Copy(template, parent);
         return Welcome(copy);
     }
 
@@ -265,7 +266,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        c.Registered = true;
+        c.State = ComponentState.Registered;
         _components.Add(c);
         if (c is SpriteView sprite)
             Sprites.Add(sprite);
@@ -273,7 +274,7 @@ public sealed class Scene
             Canvases.Add(canvas);
         Contacts.Track(c);
         if (!_building && c.Node.Exists && c.Node.IsShown && !IsUnderConstruction(c.Node))
-            Wake(c);
+            _lifecycle.Wake(c);
     }
 
     internal void OnVisibilityChanged(SceneObject node, bool nowShown)
@@ -281,9 +282,9 @@ public sealed class Scene
         if (_building || IsUnderConstruction(node))
             return;
         if (nowShown)
-            Activate(node);
+            _lifecycle.Activate(node);
         else
-            Deactivate(node);
+            _lifecycle.Deactivate(node);
     }
 
     internal void ReportError(string where, Exception e)
@@ -316,46 +317,11 @@ public sealed class Scene
 
         Ui.HandleInput(input);
         Contacts.Step(dt);
-        RunPendingStarts();
-
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.Started && c.Registered && c.Node.Exists && c.Node.IsShown)
-                Call(c, Hook.Frame);
-        }
+        _lifecycle.RunPendingStarts();
+        _lifecycle.RunFrame(_components);
 
         Routines.Tick();
         FinishRemovals();
-    }
-
-    private enum Hook
-    {
-        Created,
-        Shown,
-        Started,
-        Frame,
-        Hidden,
-    }
-
-    private void Call(Component c, Hook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case Hook.Created: c.OnCreated(); break;
-                case Hook.Shown: c.OnShown(); break;
-                case Hook.Started: c.OnStarted(); break;
-                case Hook.Frame: c.OnFrame(); break;
-                case Hook.Hidden: c.OnHidden(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            ReportError($"{c.GetType().Name}.{hook} on \"{c.Node.Name}\"", e);
-        }
     }
 
     private void Guard(Action action, string where)
@@ -383,80 +349,6 @@ public sealed class Scene
                 return true;
         }
         return false;
-    }
-
-    private void Wake(Component c)
-    {
-        if (!c.Created)
-        {
-            c.Created = true;
-            Call(c, Hook.Created);
-        }
-        if (!c.Registered || !c.Node.Exists || !c.Node.IsShown || c.Awake)
-            return;
-        c.Awake = true;
-        Call(c, Hook.Shown);
-        if (!c.Started && !c.StartQueued)
-        {
-            c.StartQueued = true;
-            _pendingStart.Add(c);
-        }
-    }
-
-    private void Activate(SceneObject node)
-    {
-        if (!node.Exists || !node.IsSelfShown)
-            return;
-        var comps = node.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (!node.IsShown)
-                return; // a component hid its own object while waking
-            Wake(comps[i]);
-        }
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-            Activate(children[i]);
-    }
-
-    /// <summary>Puts to sleep what was shown under <paramref name="node"/>, which has just been switched off or lost a parent's light.</summary>
-    private void Deactivate(SceneObject node) => Deactivate(node, top: true);
-
-    private void Deactivate(SceneObject node, bool top)
-    {
-        // The object that was switched off is already marked off; below it, one switched off by itself
-        // was not shown before either and has nothing to hide.
-        if (!top && !node.IsSelfShown)
-            return;
-        var comps = node.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            Routines.StopAll(c);
-            if (c.Awake)
-            {
-                c.Awake = false;
-                Call(c, Hook.Hidden);
-            }
-        }
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-            Deactivate(children[i], top: false);
-    }
-
-    private void RunPendingStarts()
-    {
-        for (var i = 0; i < _pendingStart.Count; i++)
-        {
-            var c = _pendingStart[i];
-            if (c.Started || !c.Registered || !c.Node.Exists)
-                continue;
-            if (!c.Node.IsShown)
-                continue; // starts when it is next shown
-            c.Started = true;
-            Call(c, Hook.Started);
-        }
-        _pendingStart.RemoveAll(static c => c.Started || !c.Registered);
     }
 
     private static void MarkGone(SceneObject node)
@@ -495,15 +387,7 @@ public sealed class Scene
     private void Unhook(SceneObject node)
     {
         foreach (var c in node.Components)
-        {
-            Routines.StopAll(c);
-            if (c.Awake && c.Registered)
-            {
-                c.Awake = false;
-                Call(c, Hook.Hidden);
-            }
-            c.Registered = false;
-        }
+            _lifecycle.Remove(c);
         foreach (var child in node.Children)
             Unhook(child);
         node.Scene = null;
@@ -515,69 +399,6 @@ public sealed class Scene
         Sprites.RemoveAll(static c => !c.Registered);
         Canvases.RemoveAll(static c => !c.Registered);
         Contacts.Compact();
-    }
-
-    private SceneObject CopyTree(SceneObject template, SceneObject? parent)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<(Component Copy, Component Original)>();
-        var root = CloneNode(template, parent, map, copies);
-        foreach (var (copy, original) in copies)
-        {
-            RemapReferences(copy, map);
-            copy.OnCopied(original);
-        }
-        return root;
-    }
-
-    private SceneObject CloneNode(SceneObject source, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> copies)
-    {
-        var o = new SceneObject(source.Name, this)
-        {
-            Tag = source.Tag,
-            Position = source.Position,
-            Rotation = source.Rotation,
-            Scale = source.Scale,
-        };
-        o.SetSelfShownRaw(source.IsSelfShown);
-        map[source] = o;
-        if (parent is not null)
-            parent.AddChildRaw(o);
-        foreach (var c in source.Components)
-        {
-            var copy = c.CloneRaw();
-            o.AddComponentRaw(copy);
-            map[c] = copy;
-            copies.Add((copy, c));
-        }
-        foreach (var child in source.Children)
-            CloneNode(child, o, map, copies);
-        return o;
-    }
-
-    private void RemapReferences(Component copy, Dictionary<object, object> map)
-    {
-        var type = copy.GetType();
-        if (!_referenceFields.TryGetValue(type, out var fields))
-        {
-            var found = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (typeof(SceneObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
-                        found.Add(f);
-                }
-            }
-            fields = [.. found];
-            _referenceFields[type] = fields;
-        }
-        foreach (var f in fields)
-        {
-            var value = f.GetValue(copy);
-            if (value is not null && map.TryGetValue(value, out var replacement))
-                f.SetValue(copy, replacement);
-        }
     }
 
     private SceneObject Welcome(SceneObject copy)
@@ -594,7 +415,7 @@ public sealed class Scene
             _constructing = null;
         }
         if (!_building && copy.IsShown)
-            Activate(copy);
+            _lifecycle.Activate(copy);
         return copy;
     }
 

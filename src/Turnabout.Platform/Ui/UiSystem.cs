@@ -280,18 +280,7 @@ public sealed class UiSystem
             if (c.Registered && c.Node.Exists && c.Node.IsShown)
                 _canvases.Add(c);
         }
-        // Stable insertion sort by order: canvases are few.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].Order > c.Order)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
-        }
+        StableSort.ByKey(_canvases, static c => c.Order);
         foreach (var canvas in _canvases)
         {
             if (under is true && canvas.Order >= 0)
@@ -456,7 +445,7 @@ public sealed class UiSystem
             // A held button sinks a little: on a dark button a darker tint alone is hard to see.
             if (look == ButtonLook.Press)
             {
-                dip = PressedScale;
+                dip = ButtonStyle.PressedScale;
                 size *= dip;
             }
         }
@@ -466,7 +455,7 @@ public sealed class UiSystem
             ref var d = ref _out!.Add();
             d.Kind = image.Picture is PixelPicture ? DrawKind.Pixels : DrawKind.Shape;
             d.Picture = image.Picture;
-            d.Color = Tint(image.Color, look);
+            d.Color = ButtonStyle.Tint(image.Color, look);
             d.Centre = centre;
             d.Size = size;
             d.Rotation = rotation;
@@ -491,15 +480,4 @@ public sealed class UiSystem
             d.Look = image is null ? look : ButtonLook.None;
         }
     }
-
-    /// <summary>How much smaller a button and its own label are drawn while held.</summary>
-    public const float PressedScale = 0.95f;
-
-    private static Rgba Tint(Rgba c, ButtonLook look) => look switch
-    {
-        ButtonLook.Hover => Rgba.Lerp(c, Rgba.White.WithAlpha(c.A), 0.18f),
-        ButtonLook.Press => Rgba.Lerp(c, Rgba.Black.WithAlpha(c.A), 0.22f),
-        ButtonLook.Disabled => c.WithAlpha(c.A * 0.45f),
-        _ => c,
-    };
 }

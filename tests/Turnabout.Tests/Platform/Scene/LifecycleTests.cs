@@ -134,6 +134,61 @@ public class LifecycleTests
         Assert.Equal(["p.created"], log);
     }
 
+    // What a shown hook does to the objects around it, and the hooks that follow: the component joins
+    // the start list once, after whatever its hook woke, and starts only while its object is shown.
+    public static TheoryData<string, string[]> ShownHookRows => new()
+    {
+        {
+            "hides its own object",
+            ["a.created", "a.shown", "a.hidden", "-- step", "-- show", "a.shown", "-- step", "a.started", "a.frame"]
+        },
+        {
+            "hides and shows its own object again",
+            ["a.created", "a.shown", "a.hidden", "a.shown", "a.started", "-- step", "a.frame", "-- show", "-- step", "a.frame"]
+        },
+        {
+            "shows another object",
+            ["a.created", "a.shown", "b.created", "b.shown", "b.started", "a.started", "-- step", "a.frame", "b.frame", "-- show", "-- step", "a.frame", "b.frame"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownHookRows))]
+    public void A_shown_hook_that_changes_what_is_shown_still_starts_each_component_once_and_in_waking_order(string hook, string[] expected)
+    {
+        var log = new List<string>();
+        SceneObject a = null!, b = null!;
+        var first = true;
+        var scene = Stage.Load(s =>
+        {
+            a = s.Create("a");
+            var probe = a.AddProbe(log, "a");
+            b = s.Create("b");
+            b.AddProbe(log, "b");
+            b.Hide();
+            probe.WhenShown = p =>
+            {
+                if (!first)
+                    return;
+                first = false;
+                switch (hook)
+                {
+                    case "hides its own object": a.Hide(); break;
+                    case "hides and shows its own object again": a.Hide(); a.Show(); break;
+                    case "shows another object": b.Show(); break;
+                }
+            };
+        });
+        log.Add("-- step");
+        scene.Step(0.1f);
+        log.Add("-- show");
+        a.Show();
+        log.Add("-- step");
+        scene.Step(0.1f);
+
+        Assert.Equal(expected, log);
+    }
+
     [Fact]
     public void Moving_an_object_under_a_hidden_parent_hides_it_and_moving_it_out_shows_it()
     {

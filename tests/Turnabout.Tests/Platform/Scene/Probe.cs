@@ -12,6 +12,9 @@ internal sealed class Probe : Component
     /// <summary>Runs inside the created hook, after it was logged.</summary>
     public Action<Probe>? WhenCreated;
 
+    /// <summary>Runs inside the shown hook, after it was logged.</summary>
+    public Action<Probe>? WhenShown;
+
     public Action<Probe>? EachFrame;
 
     public Action<Probe, SceneObject>? WhenTouched;
@@ -22,7 +25,11 @@ internal sealed class Probe : Component
         WhenCreated?.Invoke(this);
     }
 
-    protected internal override void OnShown() => Note("shown");
+    protected internal override void OnShown()
+    {
+        Note("shown");
+        WhenShown?.Invoke(this);
+    }
 
     protected internal override void OnStarted() => Note("started");
 

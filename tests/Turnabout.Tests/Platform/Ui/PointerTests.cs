@@ -110,8 +110,8 @@ public class PointerTests
 
         _scene.Step(0.016f, Down(at));
         var held = Drawn();
-        Assert.Equal(new Vector2(200, 100) * UiSystem.PressedScale, held.Box);
-        Assert.Equal(40f * UiSystem.PressedScale, held.Font, 3);
+        Assert.Equal(new Vector2(200, 100) * ButtonStyle.PressedScale, held.Box);
+        Assert.Equal(40f * ButtonStyle.PressedScale, held.Font, 3);
 
         _scene.Step(0.016f, Up(at));
         Assert.Equal((new Vector2(200, 100), 40f), Drawn());
