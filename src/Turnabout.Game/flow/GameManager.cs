@@ -194,6 +194,8 @@ public sealed partial class GameManager : Component
 
     public void GameOver()
     {
+        // The best score is saved at the hit: closing the game during the continue offer keeps it.
+        HighScore = GetScore();
         // A hit comes in the contacts, before the match steps and refreshes its rank: a hit in the frame
         // after a drop-out must not end the run on the rank from before it, and so take a win away.
         if (_isMultiplayer)
@@ -325,6 +327,6 @@ public sealed partial class GameManager : Component
     private void KeepLarger(string key, int value)
     {
         var stored = Scene.Saved.Read(key, 0);
-        Scene.Saved.Write(key, value > stored ? value : stored);
+        Scene.Saved.Write(key, value > stored ? value : stored, SavedMerge.KeepLarger);
     }
 }

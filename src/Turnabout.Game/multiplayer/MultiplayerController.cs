@@ -52,13 +52,13 @@ public sealed class MultiplayerController : Component
     public int Wins
     {
         get => Scene.Saved.Read(WinsKey, 0);
-        set => Scene.Saved.Write(WinsKey, Math.Max(Wins, value));
+        set => Scene.Saved.Write(WinsKey, Math.Max(Wins, value), SavedMerge.KeepLarger);
     }
 
     public int BestRank
     {
         get => Scene.Saved.Read(BestRankKey, NoRankYet);
-        set => Scene.Saved.Write(BestRankKey, Math.Min(BestRank, value));
+        set => Scene.Saved.Write(BestRankKey, Math.Min(BestRank, value), SavedMerge.KeepSmaller);
     }
 
     /// <summary>The opponents still in, weakest first (for the scene's tests and tools).</summary>

@@ -1,226 +1,188 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 
 namespace Turnabout.Platform;
 
 /// <summary>
-/// Saved integers in one small JSON object on disk, e.g. {"HighScore": 450}.
+/// Saved integers in one small JSON object on disk, e.g. {"HighScore": 450}, written on every change
+/// through <see cref="StoredFile"/> (atomic, locked, written through a link).
 /// </summary>
 /// <remarks>
-/// Write protocol, on every change:
-/// 1. the whole object is written to "name.tmp" beside the real file (created or truncated);
-/// 2. that file is flushed through to the disk (fsync) and closed;
-/// 3. it is renamed over "name" in one step (rename(2) within one folder replaces the target atomically).
-/// A process killed at any moment therefore leaves "name" holding either the object before the change or
-/// the object after it, never a torn mix: before step 3 the old file is untouched, after it the new one
-/// is complete. A ".tmp" left behind by a kill is never read; the next write truncates and reuses it.
-/// The folder itself is not flushed, so after a power cut the last change may be lost, but the file
-/// still holds one whole state. Writes happen only on the game's own thread, one at a time.
+/// Each write merges with what is on disk by the rule each value is written with: a best or a count
+/// keeps the larger, a best rank the smaller, a choice the latest; a value this session did not change
+/// takes the disk's. So a second process on the same folder (one whose lock is not honoured) never
+/// makes a value go back, and the values it saved are kept.
 ///
-/// A file that cannot be understood is never overwritten: it is renamed aside to
-/// "name.corrupt-TIMESTAMP" with a log line that names it and what was wrong, and play starts from
-/// defaults. If it cannot even be moved, it is left alone and this session never writes over it.
-/// A folder that cannot be written keeps progress in memory, said once on the log; later changes keep
-/// trying, so progress reaches the disk as soon as the folder can take it again.
+/// On load: a file that cannot be understood as a whole is moved aside to "name.corrupt-TIME" and play
+/// starts from defaults; a value that is bad on its own (not a 32-bit integer, or a name given twice) is
+/// dropped with a message and the others are kept, the original moved aside so nothing is lost. A pipe,
+/// a device or a file this user may not read is left exactly as it is, and this session keeps its
+/// progress in memory only. Each of these is said on the log and posted as a notice for the window.
 /// </remarks>
 public sealed class JsonFileSavedIntegers : ISavedIntegers
 {
-    /// <summary>A save holds seven small numbers; anything far larger is not ours.</summary>
-    public const long MaxFileBytes = 64 * 1024;
+    private const string Headline = "Saved progress";
 
+    private readonly StoredFile _file;
+    private readonly SaveAccess _access;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly GameLog _log;
-    private bool _writable = true;
 
-    // Set when a bad file could not be moved aside: it must survive this session untouched.
+    // Written this session and not yet on disk, and the rule each value was written with.
+    private readonly Dictionary<string, SavedMerge> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SavedMerge> _rules = new(StringComparer.Ordinal);
+    private readonly List<FlatJsonEntry> _entries = [];
+    private readonly List<string> _dropped = [];
+
+    // Set when the file on disk must survive this session untouched.
     private bool _mustNotOverwrite;
 
-    // True while the disk holds less than memory because the last write failed.
-    private bool _unsaved;
-
-    public JsonFileSavedIntegers(string path, GameLog log)
+    public JsonFileSavedIntegers(string path, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save)
     {
-        FilePath = Path.GetFullPath(path);
-        _log = log;
+        _file = new StoredFile(path, "Progress", log, notices);
+        _access = access;
         Load();
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.FilePath;
 
-    /// <summary>False while writes fail (or may not be made); progress is then kept in memory only.</summary>
-    public bool Writable => _writable;
+    /// <summary>False while values cannot reach the disk (a failing write, a file left alone, another game's folder).</summary>
+    public bool Writable => _access == SaveAccess.Save && !_mustNotOverwrite && !_file.Failing;
+
+    /// <summary>Whether some value written this session is not on disk yet.</summary>
+    public bool HasPending => _pending.Count > 0;
 
     /// <summary>Where a bad file was moved on load, if one was.</summary>
-    public string? SetAsidePath { get; private set; }
+    public string? SetAsidePath => _file.SetAsidePath;
 
     public bool Contains(string key) => _values.ContainsKey(key);
 
     public int Read(string key, int fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
 
-    public void Write(string key, int value)
+    public void Write(string key, int value) => Write(key, value, SavedMerge.Replace);
+
+    public void Write(string key, int value, SavedMerge merge)
     {
-        if (_values.TryGetValue(key, out var old) && old == value && !_unsaved)
+        _rules[key] = merge;
+        if (_values.TryGetValue(key, out var old) && old == value && _pending.Count == 0)
             return; // nothing changed, nothing to write
         _values[key] = value;
-        Save();
+        _pending[key] = merge;
+        Flush();
+    }
+
+    /// <summary>Tries to put what is pending on disk; true when nothing is left pending.</summary>
+    public bool Flush()
+    {
+        if (_pending.Count == 0)
+            return true;
+        if (_access == SaveAccess.ReadOnly || _mustNotOverwrite)
+            return false;
+        if (!_file.Save(Merge))
+            return false;
+        _pending.Clear();
+        return true;
     }
 
     private void Load()
     {
-        string? problem;
-        try
+        var read = _file.Read();
+        switch (read.Kind)
         {
-            if (Directory.Exists(FilePath))
-                problem = "it is a folder, not a file";
-            else if (!File.Exists(FilePath))
+            case StoredReadKind.Missing:
                 return;
-            else
-            {
-                var length = new FileInfo(FilePath).Length;
-                problem = length > MaxFileBytes
-                    ? $"it is {length} bytes, far larger than a save can be"
-                    : Parse(File.ReadAllBytes(FilePath));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "it cannot be read (" + e.Message + ")";
+            case StoredReadKind.Refused:
+                _mustNotOverwrite = true;
+                _file.Tell(Headline + " is not used", $"Progress in {FilePath} was not used because {read.Problem}. It was left as it is; this session's progress is kept in memory only.");
+                return;
+            case StoredReadKind.Unfit:
+                SetAsideWhole(read.Problem!);
+                return;
         }
 
-        if (problem is null)
-            return;
-        _values.Clear();
-        SetAside(problem);
+        var problem = Parse(read.Bytes!, _values, _dropped);
+        if (problem is not null)
+        {
+            _values.Clear();
+            SetAsideWhole(problem);
+        }
+        else if (_dropped.Count > 0)
+        {
+            var what = string.Join("; ", _dropped);
+            if (_access == SaveAccess.ReadOnly)
+                return;
+            if (_file.SetAside(Headline + " was partly unusable", $"Some progress in {FilePath} was dropped: {what}", "the other values were kept"))
+            {
+                // What was kept goes back on disk at once, without the values that were dropped.
+                foreach (var key in _values.Keys)
+                    _pending[key] = SavedMerge.Replace;
+                Flush();
+            }
+            else
+                _mustNotOverwrite = true;
+        }
     }
 
-    /// <summary>Fills the values from the file's bytes; returns what is wrong with them, or null.</summary>
-    private string? Parse(byte[] bytes)
+    private void SetAsideWhole(string problem)
     {
-        if (bytes.Length == 0)
-            return "it is empty";
-        // A text editor may have saved it with a byte-order mark; that is still our file.
-        var text = bytes.AsMemory();
-        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            text = text[3..];
-        try
-        {
-            new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetCharCount(text.Span);
-        }
-        catch (DecoderFallbackException)
-        {
-            return "it is not UTF-8 text";
-        }
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            return "it is not valid JSON (" + e.Message + ")";
-        }
+        if (_access == SaveAccess.ReadOnly)
+            return; // another game's file: not ours to move
+        if (!_file.SetAside(Headline + " was set aside", $"Progress in {FilePath} was not used because {problem}", "play starts from the beginning"))
+            _mustNotOverwrite = true;
+    }
 
-        using (doc)
+    /// <summary>The file's integers into <paramref name="values"/>; returns what makes the whole file unusable, or null.</summary>
+    private string? Parse(byte[] bytes, Dictionary<string, int> values, List<string> dropped)
+    {
+        dropped.Clear();
+        var problem = FlatJson.Parse(bytes, _entries);
+        if (problem is not null)
+            return problem;
+        foreach (var entry in _entries)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return "it holds a JSON " + doc.RootElement.ValueKind.ToString().ToLowerInvariant() + ", not an object of named integers";
-            foreach (var property in doc.RootElement.EnumerateObject())
+            if (entry.Int is not { } v)
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var v))
-                    return $"the value of \"{property.Name}\" is not a 32-bit integer ({Shorten(property.Value.GetRawText())})";
-                _values[property.Name] = v;
+                dropped.Add($"the value of \"{entry.Name}\" is not a 32-bit integer ({entry.Shown})");
+                continue;
+            }
+            if (!values.TryAdd(entry.Name, v))
+            {
+                dropped.Add($"\"{entry.Name}\" is given twice ({values[entry.Name].ToString(CultureInfo.InvariantCulture)} and {entry.Shown}); the last is used");
+                values[entry.Name] = v;
             }
         }
         return null;
     }
 
-    private static string Shorten(string text) => text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
-
-    private void SetAside(string problem)
+    // Runs under the file's lock with what is on disk now; returns the bytes to write.
+    private byte[] Merge(StoredRead now)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
+        var disk = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (now.Kind == StoredReadKind.Read)
         {
-            if (Directory.Exists(FilePath))
-                Directory.Move(FilePath, aside);
-            else
-                File.Move(FilePath, aside);
-            SetAsidePath = aside;
-            _log.Write($"Saved progress in {FilePath} was not used because {problem}. The file was kept as {aside}; starting from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _mustNotOverwrite = true;
-            _writable = false;
-            _log.Write($"Saved progress in {FilePath} was not used because {problem}, and it could not be moved aside ({e.Message}). It is left untouched; this session's progress is kept in memory only.");
-        }
-    }
-
-    private void Save()
-    {
-        if (_mustNotOverwrite)
-            return;
-        var tmp = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytes = Serialise();
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var problem = Parse(now.Bytes!, disk, _dropped);
+            if (problem is not null || _dropped.Count > 0)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                // Another process (or a person) spoiled it since: keep their bytes, then write ours.
+                if (!_file.SetAside(Headline + " was set aside", $"Progress in {FilePath} was spoiled since it was read: {problem ?? string.Join("; ", _dropped)}", "what this session holds was saved in its place"))
+                    throw new IOException("the damaged file could not be moved aside");
             }
-            File.Move(tmp, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        foreach (var (key, theirs) in disk)
         {
-            TryDelete(tmp);
-            _unsaved = true;
-            if (_writable)
+            if (!_values.TryGetValue(key, out var ours))
             {
-                _writable = false;
-                _log.Write($"Progress cannot be saved to {FilePath} ({e.Message}); it is kept in memory and saving will be tried again at each change.");
+                _values[key] = theirs;
+                continue;
             }
-            return;
+            // A rule known from any write of this session holds even for a value not written since.
+            var rule = _rules.TryGetValue(key, out var r) ? r : SavedMerge.Replace;
+            _values[key] = rule switch
+            {
+                SavedMerge.KeepLarger => Math.Max(ours, theirs),
+                SavedMerge.KeepSmaller => Math.Min(ours, theirs),
+                _ => _pending.ContainsKey(key) ? ours : theirs,
+            };
         }
-
-        _unsaved = false;
-        if (!_writable)
-        {
-            _writable = true;
-            _log.Write($"Progress is being saved to {FilePath} again.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-                File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A half-written temporary file is harmless: it is never read, and the next write replaces it.
-        }
-    }
-
-    private byte[] Serialise()
-    {
-        var sb = new StringBuilder("{");
-        var first = true;
-        foreach (var (key, value) in _values)
-        {
-            if (!first)
-                sb.Append(',');
-            first = false;
-            sb.Append('\n').Append("  ").Append(JsonSerializer.Serialize(key)).Append(": ").Append(value.ToString(CultureInfo.InvariantCulture));
-        }
-        sb.Append("\n}\n");
-        return Encoding.UTF8.GetBytes(sb.ToString());
+        return FlatJson.Write(_values, static (w, v) => w.WriteNumberValue(v));
     }
 }

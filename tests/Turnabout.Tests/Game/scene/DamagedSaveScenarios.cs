@@ -1,6 +1,6 @@
 using System.Runtime.Versioning;
 using Turnabout.Platform;
-using Turnabout.Tests.Platform;
+using Turnabout.Tests.Platform.Storage;
 
 namespace Turnabout.Tests.Scenarios;
 
@@ -59,7 +59,7 @@ public sealed class DamagedSaveScenarios : IDisposable
         }
         else
         {
-            Assert.Single(log.Lines, l => l.Contains("was not used because", StringComparison.Ordinal) && l.Contains(file, StringComparison.Ordinal));
+            Assert.Single(log.Lines, l => (l.Contains("was not used because", StringComparison.Ordinal) || l.Contains("was dropped", StringComparison.Ordinal)) && l.Contains(file, StringComparison.Ordinal));
             Assert.True(store.SetAsidePath is not null && Path.Exists(store.SetAsidePath));
             var onDisk = SaveFolder.ReadBack(file);
             Assert.Equal(1, onDisk["RoundsCleared"]);

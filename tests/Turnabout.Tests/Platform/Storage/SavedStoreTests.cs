@@ -2,7 +2,7 @@ using System.Runtime.Versioning;
 using System.Text;
 using Turnabout.Platform;
 
-namespace Turnabout.Tests.Platform;
+namespace Turnabout.Tests.Platform.Storage;
 
 [UnsupportedOSPlatform("windows")]
 public sealed class SavedStoreTests : IDisposable
@@ -63,7 +63,7 @@ public sealed class SavedStoreTests : IDisposable
 
             Assert.Equal(expected, SaveFolder.ReadBack(store.FilePath));
         }
-        Assert.Equal([store.FilePath], Directory.GetFiles(_folder.Path));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*tmp"));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class SavedStoreTests : IDisposable
         Assert.Null(store.SetAsidePath);
     }
 
-    /// <summary>How to spoil the save, and a few words the log line must carry to say what was wrong.</summary>
+    /// <summary>How to spoil the whole save, and a few words the log line must carry to say what was wrong.</summary>
     public static TheoryData<string, string> BadFiles => new()
     {
         { "empty", "empty" },
@@ -101,17 +101,12 @@ public sealed class SavedStoreTests : IDisposable
         { "not UTF-8", "not UTF-8 text" },
         { "an array", "JSON array, not an object" },
         { "a bare number", "JSON number, not an object" },
-        { "a nested object", "\"HighScore\" is not a 32-bit integer" },
-        { "a fraction", "\"HighScore\" is not a 32-bit integer (3.5)" },
-        { "too big for 32 bits", "\"HighScore\" is not a 32-bit integer (2147483648)" },
-        { "too small for 32 bits", "\"HighScore\" is not a 32-bit integer (-2147483649)" },
-        { "a number in quotes", "\"HighScore\" is not a 32-bit integer (\"12\")" },
-        { "null", "\"HighScore\" is not a 32-bit integer (null)" },
+        { "two objects", "not valid JSON" },
         { "huge", "far larger than a save can be" },
         { "a folder of the same name", "it is a folder" },
     };
 
-    private void Spoil(string how, string file)
+    private static void Spoil(string how, string file)
     {
         byte[] bytes = how switch
         {
@@ -121,12 +116,7 @@ public sealed class SavedStoreTests : IDisposable
             "not UTF-8" => [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'],
             "an array" => "[450, 3]"u8.ToArray(),
             "a bare number" => "450"u8.ToArray(),
-            "a nested object" => "{\"HighScore\": {\"value\": 450}}"u8.ToArray(),
-            "a fraction" => "{\"RoundsCleared\": 2, \"HighScore\": 3.5}"u8.ToArray(),
-            "too big for 32 bits" => "{\"HighScore\": 2147483648}"u8.ToArray(),
-            "too small for 32 bits" => "{\"HighScore\": -2147483649}"u8.ToArray(),
-            "a number in quotes" => "{\"HighScore\": \"12\"}"u8.ToArray(),
-            "null" => "{\"HighScore\": null}"u8.ToArray(),
+            "two objects" => "{\"HighScore\": 450} {\"HighScore\": 3}"u8.ToArray(),
             "huge" => Encoding.UTF8.GetBytes("{\"HighScore\": 450" + new string(' ', 2 * 1024 * 1024) + "}"),
             _ => [],
         };
@@ -163,6 +153,41 @@ public sealed class SavedStoreTests : IDisposable
         Assert.Equal(original, Snapshot(store.SetAsidePath));
         Assert.Equal(10, Open().Read("HighScore", 0));
         Assert.Single(_log.Lines);
+    }
+
+    /// <summary>A value bad on its own among good ones, and a few words the log line must carry.</summary>
+    public static TheoryData<string, string> BadValues => new()
+    {
+        { "{\"RoundsCleared\": 2, \"HighScore\": {\"value\": 450}}", "\"HighScore\" is not a 32-bit integer ({\"value\": 450})" },
+        { "{\"RoundsCleared\": 2, \"HighScore\": 3.5}", "\"HighScore\" is not a 32-bit integer (3.5)" },
+        { "{\"RoundsCleared\": 2, \"HighScore\": 2147483648}", "\"HighScore\" is not a 32-bit integer (2147483648)" },
+        { "{\"RoundsCleared\": 2, \"HighScore\": -2147483649}", "\"HighScore\" is not a 32-bit integer (-2147483649)" },
+        { "{\"RoundsCleared\": 2, \"HighScore\": \"12\"}", "\"HighScore\" is not a 32-bit integer (\"12\")" },
+        { "{\"RoundsCleared\": 2, \"HighScore\": null}", "\"HighScore\" is not a 32-bit integer (null)" },
+        { "{\"RoundsCleared\": 2, \"HighScore\": 1e99}", "\"HighScore\" is not a 32-bit integer (1e99)" },
+        { "{\"RoundsCleared\": 1, \"HighScore\": 7, \"RoundsCleared\": 2}", "\"RoundsCleared\" is given twice (1 and 2); the last is used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_value_bad_on_its_own_is_dropped_with_a_message_the_others_are_kept_and_the_original_is_kept_aside(string text, string reason)
+    {
+        var file = _folder.File();
+        File.WriteAllText(file, text);
+
+        var store = Open();
+
+        Assert.Equal(2, store.Read("RoundsCleared", -1));
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains(file, line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Contains("the other values were kept", line, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(store.SetAsidePath!));
+        // The file on disk already holds what was kept, and saving goes on.
+        Assert.Equal(2, SaveFolder.ReadBack(file)["RoundsCleared"]);
+        store.Write("WorldIcon", 3);
+        Assert.Equal(3, SaveFolder.ReadBack(file)["WorldIcon"]);
+        Assert.Equal(2, Open().Read("RoundsCleared", 0));
     }
 
     [Fact]
@@ -231,10 +256,12 @@ public sealed class SavedStoreTests : IDisposable
         switch (row)
         {
             case "unreadable file":
-                Assert.Contains("cannot be read", Assert.Single(_log.Lines), StringComparison.Ordinal);
-                File.SetUnixFileMode(store.SetAsidePath!, UnixFileMode.UserRead);
-                Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
-                Assert.Equal(6, SaveFolder.ReadBack(file)["RoundsCleared"]);
+                Assert.Contains("permissions do not let this user read it", Assert.Single(_log.Lines), StringComparison.Ordinal);
+                Assert.Null(store.SetAsidePath);
+                Assert.False(store.Writable);
+                Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(file) & (UnixFileMode)0x1FF & ~UnixFileMode.None);
+                File.SetUnixFileMode(file, UnixFileMode.UserRead);
+                Assert.Equal(original, File.ReadAllBytes(file));
                 break;
             case "read-only folder":
                 Assert.Equal(120, store.Read("HighScore", 0));

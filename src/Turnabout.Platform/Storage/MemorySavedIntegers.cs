@@ -1,16 +1,5 @@
 namespace Turnabout.Platform;
 
-/// <summary>Integers by case-sensitive key that outlive the process.</summary>
-public interface ISavedIntegers
-{
-    bool Contains(string key);
-
-    /// <summary>The stored value, or <paramref name="fallback"/> when the key is absent.</summary>
-    int Read(string key, int fallback);
-
-    void Write(string key, int value);
-}
-
 /// <summary>Saved integers held in memory only: for tests, and for a data folder that cannot be written.</summary>
 public sealed class MemorySavedIntegers : ISavedIntegers
 {

@@ -1,7 +1,7 @@
 using System.Runtime.Versioning;
 using System.Text.Json;
 
-namespace Turnabout.Tests.Platform;
+namespace Turnabout.Tests.Platform.Storage;
 
 /// <summary>A fresh temporary folder for one test's save files, removed afterwards whatever its permissions.</summary>
 [UnsupportedOSPlatform("windows")]

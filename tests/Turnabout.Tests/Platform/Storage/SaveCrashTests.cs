@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.Versioning;
 using Xunit.Abstractions;
 
-namespace Turnabout.Tests.Platform;
+namespace Turnabout.Tests.Platform.Storage;
 
 /// <summary>
 /// Kills a process that keeps saving, again and again, and checks after every kill that the save is whole:
