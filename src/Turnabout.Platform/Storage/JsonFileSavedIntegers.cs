@@ -74,8 +74,9 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     {
         if (_pending.Count == 0)
             return true;
-        if (_access == SaveAccess.ReadOnly || _mustNotOverwrite)
+        if (_access == SaveAccess.ReadOnly || (_mustNotOverwrite && !_file.MayWriteAgain()))
             return false;
+        _mustNotOverwrite = false;
         if (!_file.Save(Merge))
             return false;
         _pending.Clear();

@@ -57,7 +57,10 @@ public sealed class JsonFileSwitches
     {
         if (_pending.Count == 0)
             return true;
-        if (_access == SaveAccess.ReadOnly || _mustNotOverwrite || !_file.Save(Merge))
+        if (_access == SaveAccess.ReadOnly || (_mustNotOverwrite && !_file.MayWriteAgain()))
+            return false;
+        _mustNotOverwrite = false;
+        if (!_file.Save(Merge))
             return false;
         _pending.Clear();
         return true;

@@ -141,6 +141,13 @@ public sealed class StoredFile
     }
 
     /// <summary>
+    /// Whether a file that was left alone (a pipe, a file this user could not read, a bad file that could
+    /// not be moved aside) has gone or become readable, so that saving may start: the merge then keeps
+    /// whatever it holds, or sets it aside if it is bad.
+    /// </summary>
+    public bool MayWriteAgain() => Read().Kind != StoredReadKind.Refused;
+
+    /// <summary>
     /// Replaces the file with what <paramref name="merge"/> makes of the file on disk now; false when the
     /// write failed, said once until a write succeeds again. The merge runs under the lock, so nothing
     /// another process writes in between is lost.
