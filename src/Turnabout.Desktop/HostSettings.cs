@@ -9,7 +9,7 @@ namespace Turnabout.Desktop;
 internal sealed class HostSettings(JsonFileSwitches file)
 {
     public const string FileName = "settings.json";
-    private const string MutedKey = "muted";
+    internal const string MutedKey = "muted";
 
     public bool Muted => file.Read(MutedKey, false);
 

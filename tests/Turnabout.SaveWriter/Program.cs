@@ -21,22 +21,28 @@ switch (args)
     case ["raise", var file, var seed, var writes]:
         return Raise(file, int.Parse(seed, CultureInfo.InvariantCulture), int.Parse(writes, CultureInfo.InvariantCulture));
     case ["write", "progress", var file, var key, var value]:
-    {
-        var store = new JsonFileSavedIntegers(file, log);
-        store.Write(key, int.Parse(value, CultureInfo.InvariantCulture));
-        Console.Out.WriteLine("writable " + store.Writable);
-        return 0;
-    }
+        return WriteProgress(file, key, int.Parse(value, CultureInfo.InvariantCulture));
     case ["write", "settings", var file, var key, var value]:
-    {
-        var store = new JsonFileSwitches(file, [key], log);
-        store.Write(key, bool.Parse(value));
-        Console.Out.WriteLine("writable " + store.Writable);
-        return 0;
-    }
+        return WriteSetting(file, key, bool.Parse(value));
     default:
         Console.Error.WriteLine("usage: Turnabout.SaveWriter <save file> <seed> | raise <save file> <seed> <writes> | write <progress|settings> <file> <key> <value>");
         return 2;
+}
+
+int WriteProgress(string file, string key, int value)
+{
+    var store = new JsonFileSavedIntegers(file, log);
+    store.Write(key, value);
+    Console.Out.WriteLine("writable " + store.Writable);
+    return 0;
+}
+
+int WriteSetting(string file, string key, bool value)
+{
+    var store = new JsonFileSwitches(file, [key], log);
+    store.Write(key, value);
+    Console.Out.WriteLine("writable " + store.Writable);
+    return 0;
 }
 
 int Endless(string file, int seed)

@@ -9,8 +9,8 @@ namespace Turnabout.Platform;
 /// </summary>
 internal static partial class FileSizeSignal
 {
-    private const int SigXfsz = 25; // the same number on Linux and macOS
-    private static readonly nint Ignore = 1;
+    internal const int SigXfsz = 25; // the same number on Linux and macOS
+    private static readonly nint _ignore = 1;
     private static int _done;
 
     public static void IgnoreOnce()
@@ -19,7 +19,7 @@ internal static partial class FileSizeSignal
             return;
         try
         {
-            _ = Signal(SigXfsz, Ignore);
+            _ = Signal(SigXfsz, _ignore);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -10,7 +10,7 @@ namespace Turnabout.Platform;
 /// </summary>
 public static class FlatJson
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// Fills <paramref name="entries"/> with the object's properties in file order, a repeated name
@@ -26,7 +26,7 @@ public static class FlatJson
             return "it is empty";
         try
         {
-            StrictUtf8.GetCharCount(bytes);
+            _strictUtf8.GetCharCount(bytes);
         }
         catch (DecoderFallbackException)
         {

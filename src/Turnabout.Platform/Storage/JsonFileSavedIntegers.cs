@@ -20,7 +20,7 @@ namespace Turnabout.Platform;
 /// </remarks>
 public sealed class JsonFileSavedIntegers : ISavedIntegers
 {
-    private const string Headline = "Saved progress";
+    internal const string Headline = "Saved progress";
 
     private readonly StoredFile _file;
     private readonly SaveAccess _access;

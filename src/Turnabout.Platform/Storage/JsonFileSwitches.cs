@@ -15,7 +15,7 @@ namespace Turnabout.Platform;
 /// </remarks>
 public sealed class JsonFileSwitches
 {
-    private const string Headline = "Settings";
+    internal const string Headline = "Settings";
 
     private readonly StoredFile _file;
     private readonly SaveAccess _access;

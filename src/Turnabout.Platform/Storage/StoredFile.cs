@@ -33,7 +33,7 @@ public sealed class StoredFile
     /// <summary>A save holds a few small numbers; anything far larger is not ours.</summary>
     public const long MaxBytes = 64 * 1024;
 
-    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan _lockWait = TimeSpan.FromSeconds(2);
 
     private readonly GameLog _log;
     private readonly StorageNotices? _notices;
@@ -220,7 +220,7 @@ public sealed class StoredFile
     private FileStream? TakeLock()
     {
         var path = FilePath + ".lock";
-        var deadline = DateTime.UtcNow + LockWait;
+        var deadline = DateTime.UtcNow + _lockWait;
         while (true)
         {
             try

@@ -9,14 +9,14 @@ namespace Turnabout.Platform;
 /// </summary>
 internal static partial class SystemStat
 {
-    private const int TypeMask = 0xF000;
-    private const int Fifo = 0x1000;
-    private const int CharDevice = 0x2000;
-    private const int Directory = 0x4000;
-    private const int BlockDevice = 0x6000;
-    private const int Regular = 0x8000;
-    private const int Link = 0xA000;
-    private const int Socket = 0xC000;
+    internal const int TypeMask = 0xF000;
+    internal const int Fifo = 0x1000;
+    internal const int CharDevice = 0x2000;
+    internal const int Directory = 0x4000;
+    internal const int BlockDevice = 0x6000;
+    internal const int Regular = 0x8000;
+    internal const int Link = 0xA000;
+    internal const int Socket = 0xC000;
 
     // The runtime's own layout, the same on every Unix and architecture it supports.
     [StructLayout(LayoutKind.Sequential)]
