@@ -29,6 +29,7 @@ public sealed partial class GameManager
 
     public void BtnMultiPlayer()
     {
+        RunStartedInFrame = Scene.FrameNumber;
         // A second press while the first is still on its way restarts matchmaking rather than running
         // two counts that would each start a run.
         Halt(FakeCountRoutine);
@@ -48,6 +49,7 @@ public sealed partial class GameManager
     public void CancelMultiPlayer()
     {
         _matchmaking = false;
+        RunAbandonedInFrame = Scene.FrameNumber;
         Halt(FakeCountRoutine);
         Halt(FakeLoadRoutine);
         var rt = _UI_Menu.Get<UiRect>()!;
@@ -67,6 +69,8 @@ public sealed partial class GameManager
         if (!_UI_Menu.IsSelfShown || _UI_Icons.IsSelfShown)
         {
             _matchmaking = false;
+            if (!_playing)
+                RunAbandonedInFrame = Scene.FrameNumber;
             PutAtRest(rt);
             yield break;
         }

@@ -50,10 +50,16 @@ public sealed partial class GameManager : Component
     private int _shownLevel = int.MinValue;
     private int _shownScore = int.MinValue;
 
-    private const string WorldIconKey = "WorldIcon";
-    private const string HighScoreKey = "HighScore";
-    private const string RoundsClearedKey = "RoundsCleared";
-    private const string AdsWatchedKey = "AdsWatched";
+    internal const string WorldIconKey = "WorldIcon";
+    internal const string HighScoreKey = "HighScore";
+    internal const string RoundsClearedKey = "RoundsCleared";
+    internal const string AdsWatchedKey = "AdsWatched";
+
+    // The frames in which a run began (the click that started it), ended (its end panel came up) or was
+    // given up before it began (matchmaking cancelled); a recorder of runs reads them after each frame.
+    internal long RunStartedInFrame = -1;
+    internal long RunEndedInFrame = -1;
+    internal long RunAbandonedInFrame = -1;
 
     public int CurrentWorldIcon
     {
@@ -92,6 +98,13 @@ public sealed partial class GameManager : Component
 
     /// <summary>Runs started since the scene was loaded or the last interstitial.</summary>
     public int Attempts => _attempts;
+
+    /// <summary>Runs counted towards the next interstitial; a replay starts from the count its run began with.</summary>
+    internal int AttemptsSoFar
+    {
+        get => _attempts;
+        set => _attempts = value;
+    }
 
     protected override void OnStarted()
     {
@@ -150,6 +163,9 @@ public sealed partial class GameManager : Component
 
     private void ResetGame()
     {
+        // A match's run began with its button, before the count.
+        if (!_isMultiplayer)
+            RunStartedInFrame = Scene.FrameNumber;
         Level = 1;
         _attempts++;
         _playerSplineWalker.ResetProgress();
@@ -234,6 +250,7 @@ public sealed partial class GameManager : Component
 
     private void ShowGameOver()
     {
+        RunEndedInFrame = Scene.FrameNumber;
         AudioManager.Instance.GameOver();
         _UI_Ad.Hide();
         var end = _UI_End.Get<UI_EndGame>()!;

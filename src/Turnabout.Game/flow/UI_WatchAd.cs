@@ -18,7 +18,11 @@ public sealed class UI_WatchAd : Component
     [SceneSet] internal UiText _secondsText = null!;
     private int _shownSeconds = -1;
 
-    public bool IsWaitingForAd => _watchingAd;
+    public bool IsWaitingForAd
+    {
+        get => _watchingAd;
+        internal set => _watchingAd = value;
+    }
 
     public float TimeLeft => _elapsed;
 

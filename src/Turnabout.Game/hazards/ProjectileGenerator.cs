@@ -35,6 +35,15 @@ public sealed class ProjectileGenerator : Component
     /// <summary>Listed shots in play; the spent ones the list keeps for reuse are not counted.</summary>
     public int Listed => InFlight;
 
+    /// <summary>Time counted towards the next shot; it carries over from one run to the next.</summary>
+    internal float SinceLastShot
+    {
+        get => _elapsed;
+        set => _elapsed = value;
+    }
+
+    internal float FireDelay => _fireDelay;
+
     /// <summary>Every listed shot, spent spares included: a look-ahead reads the ones in play from it.</summary>
     internal IReadOnlyList<SceneObject> Shots => _projectiles;
 

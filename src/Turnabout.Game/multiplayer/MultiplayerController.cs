@@ -9,8 +9,8 @@ using Turnabout.Platform;
 /// </summary>
 public sealed class MultiplayerController : Component
 {
-    private const string WinsKey = "MultiplayerWins";
-    private const string BestRankKey = "BestRank";
+    internal const string WinsKey = "MultiplayerWins";
+    internal const string BestRankKey = "BestRank";
     private const int NoRankYet = 100;
 
     public bool IsPlaying;
@@ -67,9 +67,17 @@ public sealed class MultiplayerController : Component
     /// <summary>Names of the opponents out so far, oldest first.</summary>
     internal IReadOnlyList<string> DropOuts => _deaths;
 
-    internal float TimeToComplete => _timeToComplete;
+    internal float TimeToComplete
+    {
+        get => _timeToComplete;
+        set => _timeToComplete = value;
+    }
 
-    internal float Elapsed => _elapsed;
+    internal float Elapsed
+    {
+        get => _elapsed;
+        set => _elapsed = value;
+    }
 
     internal bool IncreasingScore => _increasingScore;
 

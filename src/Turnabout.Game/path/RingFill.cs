@@ -23,6 +23,9 @@ public sealed class RingFill : Component
 
     public float Progress => _ringCW.FillAmount + _ringACW.FillAmount;
 
+    /// <summary>The signed share of the lap covered since it began, forward positive.</summary>
+    internal float Covered => _progress;
+
     protected override void OnFrame()
     {
         var player = _player!;

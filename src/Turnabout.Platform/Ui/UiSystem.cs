@@ -60,6 +60,15 @@ public sealed class UiSystem
         return top?.Node.Get<UiButton>() is { Interactable: true } b ? b : null;
     }
 
+    /// <summary>Where a click on <paramref name="button"/> lands as the UI stands now, in layout units; null if it has no rectangle.</summary>
+    public Vector2? CentreOf(UiButton button)
+    {
+        Layout(null);
+        if (button.Node.Get<UiRect>() is not { } rect)
+            return null;
+        return Vector2.Transform((rect.Min + rect.Max) * 0.5f, rect.ToLayout);
+    }
+
     internal void HandleInput(FrameInput input)
     {
         Layout(null);

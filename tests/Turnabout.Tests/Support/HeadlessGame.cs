@@ -29,11 +29,16 @@ public sealed class HeadlessGame
         bool keepLog = true,
         GameArt? art = null,
         GameLog? log = null,
-        IAudioOutput? audio = null)
+        IAudioOutput? audio = null,
+        RunRecorder? recorder = null,
+        GameTuning? tuning = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
         StandIn = ads is null && !noAds ? new StandInAdService(standIn ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
         Service = ads ?? StandIn;
+        // A recorder hears the ad service through a go-between, as the desktop's does.
+        if (recorder is not null && Service is not null)
+            Service = new RecordingAds(Service) { Recorder = recorder };
         Log = log ?? new GameLog(keep: keepLog);
         Haptics = new CountingHaptics();
         Scene = TurnaboutGame.Create(new SceneServices
@@ -44,7 +49,13 @@ public sealed class HeadlessGame
             Haptics = Haptics,
             Ads = Service,
             Audio = audio ?? new SilentAudio(),
-        }, art).Scene;
+        }, art, tuning).Scene;
+        // Behind the go-between the composition root does not see the stand-in, so it is put in front here.
+        if (recorder is not null)
+        {
+            StandIn?.Attach(Scene);
+            Scene.Observer = recorder;
+        }
     }
 
     public Scene Scene { get; }
