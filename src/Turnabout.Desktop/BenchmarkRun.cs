@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Turnabout.Platform;
-using Turnabout.Testing;
 
 namespace Turnabout.Desktop;
 
@@ -20,7 +19,7 @@ internal sealed class BenchmarkRun : IHostDriver
 
     private readonly FrameStats _stats;
     private readonly Stopwatch _clock = new();
-    private ScriptedPlayer? _player;
+    private Autopilot? _player;
     private Scene? _scene;
 
     // Time spent stepping, listing, drawing and presenting, summed over the run.
@@ -46,7 +45,7 @@ internal sealed class BenchmarkRun : IHostDriver
             game.LevelComplete();
         var walker = scene.FindFirst<SplineWalker>() ?? throw new InvalidOperationException("The scene has no marker.");
         walker.Node.Tag = "Untouchable";
-        _player = new ScriptedPlayer(scene);
+        _player = new Autopilot(scene);
     }
 
     float IHostDriver.FrameTime(float realTime) => FixedFrameTime;

@@ -186,7 +186,7 @@ public sealed class EscapeSearchTests
         var game = new HeadlessGame(seed, noAds: true, art: Art);
         game.Run(0.5f);
         game.Click("SinglePlayerButton");
-        var player = new ScriptedPlayer(game.Scene);
+        var player = new Autopilot(game.Scene);
         var fired = game.Launcher.Fired;
         var since = int.MaxValue;
         while (game.Launcher.Fired < fired + shot)

@@ -11,7 +11,7 @@ namespace Turnabout.Tests.Replay;
 internal sealed class RecordedSession
 {
     private readonly HeadlessGame _game;
-    private readonly ScriptedPlayer _player;
+    private readonly Autopilot _player;
     private readonly Random _choices;
     private readonly RunRecorder _recorder = new();
 
@@ -26,7 +26,7 @@ internal sealed class RecordedSession
             art: art,
             tuning: tuning,
             recorder: _recorder);
-        _player = new ScriptedPlayer(_game.Scene);
+        _player = new Autopilot(_game.Scene);
         _choices = new Random(seed);
     }
 

@@ -40,7 +40,7 @@ public class SoakTests(ITestOutputHelper output)
     private sealed class Soak
     {
         private readonly HeadlessGame _game;
-        private readonly ScriptedPlayer _player;
+        private readonly Autopilot _player;
         private readonly Random _choices;
         private readonly Dictionary<string, int> _lastSaved = [];
         private int _errorLines;
@@ -69,7 +69,7 @@ public class SoakTests(ITestOutputHelper output)
                 seed: seed,
                 standIn: new StandInAdSettings { LoadDelay = 0.8f, FillRate = 0.75f, RewardedSeconds = 1.5f, InterstitialCloseDelay = 1f, Seed = seed },
                 log: log);
-            _player = new ScriptedPlayer(_game.Scene);
+            _player = new Autopilot(_game.Scene);
             _choices = new Random(seed);
         }
 

@@ -1,15 +1,14 @@
 using System.Numerics;
 using Turnabout.Platform;
 
-namespace Turnabout.Testing;
-
 /// <summary>
-/// A player who dodges: before every frame it looks a little ahead along the track both ways, and taps
-/// when the way it is heading brings a shot closer to the marker than turning round would. It reads
-/// only what a player sees (where the marker and the shots are and where they are going), allocates
-/// nothing per frame, and finds its objects again after a reload.
+/// The game playing itself, for the window benchmark, the soak tests and the benchmarks. Before every
+/// frame it looks a little ahead along the track both ways, and taps when the way it is heading brings
+/// a shot closer to the marker than turning round would. It reads only what a player sees (where the
+/// marker and the shots are and where they are going), allocates nothing per frame, and finds its
+/// objects again after a reload.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed class Autopilot
 {
     private const int Samples = 24;
 
@@ -23,7 +22,7 @@ public sealed class ScriptedPlayer
 
     // horizon: seconds looked ahead; margin: clearance in world units below which the marker is in
     // danger; cooldownFrames: frames after a tap before the next, since a real thumb is not that quick.
-    public ScriptedPlayer(Scene scene, float horizon = 0.6f, float margin = 0.12f, int cooldownFrames = 4)
+    public Autopilot(Scene scene, float horizon = 0.6f, float margin = 0.12f, int cooldownFrames = 4)
     {
         _scene = scene;
         _horizon = horizon;

@@ -14,7 +14,7 @@ namespace Turnabout.Testing;
 public sealed class RunTrace
 {
     private readonly HeadlessGame _game;
-    private readonly ScriptedPlayer _player;
+    private readonly Autopilot _player;
     private readonly RenderList _drawn = new();
     private readonly StringBuilder _text = new();
     private int _logShown;
@@ -22,7 +22,7 @@ public sealed class RunTrace
     private RunTrace(int seed)
     {
         _game = new HeadlessGame(seed: seed);
-        _player = new ScriptedPlayer(_game.Scene);
+        _player = new Autopilot(_game.Scene);
     }
 
     /// <summary>The whole session's trace for one seed.</summary>
