@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Turnabout.Platform;
 
@@ -30,11 +31,20 @@ internal static class DesktopHost
         var started = Stopwatch.StartNew();
         var log = new GameLog(static line => Console.Error.WriteLine(line)) { Verbose = options.Verbose };
         HostStartUp.MakeDataFolder(options, log);
-        using var session = new HostSession(options, log, HostSettings.Load(options.DataDir, log));
+        var notices = new StorageNotices();
+        var folderLock = HostStartUp.LockDataFolder(options, log, notices);
+        using var session = new HostSession(options, log, folderLock, notices, HostSettings.Load(options.DataDir, log, notices, folderLock.Access));
+        // Ended from outside (a logout, Ctrl+C, a service manager), the game closes as if the window had
+        // been closed: the frames stop and what is pending is saved. A second signal ends it at once.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => c.Cancel = session.RequestClose());
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => c.Cancel = session.RequestClose());
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => c.Cancel = session.RequestClose());
         var opened = HostStartUp.Open(session, started);
         if (opened != ExitCode.Closed)
             return opened;
         new FrameLoop(session, driver).Run(started);
+        if (!session.FlushSaves() && folderLock.Access == SaveAccess.Save)
+            log.Write("save: some progress could not be saved before closing (see above); it is lost with this session");
         return ExitCode.Closed;
     }
 }

@@ -11,6 +11,9 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal sealed class FrameLoop
 {
+    // How often a save that failed (a full disk, a file-size limit) is tried again, in real seconds.
+    internal const float FlushSeconds = 5f;
+
     private readonly HostSession _session;
     private readonly IHostDriver? _driver;
     private readonly GameLog _log;
@@ -24,6 +27,8 @@ internal sealed class FrameLoop
     private readonly FocusPause _pause;
     private readonly FixedStepClock _clock = new();
     private readonly StepInputLatch _latch = new();
+    private float _flushLeft = FlushSeconds;
+    private bool _quit;
     private float _lastScale = -1f;
     private float _settleLeft;
     private int _errors;
@@ -47,7 +52,7 @@ internal sealed class FrameLoop
         _driver?.Started(_scene);
         var frames = 0;
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_quit && !_session.CloseRequested)
         {
             Frame();
             frames++;
@@ -88,8 +93,16 @@ internal sealed class FrameLoop
         if (keys.ToggleMute)
             ToggleMute();
 
+        _layer.TakeNotices(_session.Notices, _scene.UiWidth, _scene.UiHeight, _log);
+        Answer(_layer.Intercept(ref input));
         _pause.Update(ref input, keys, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-        var paused = _pause.Paused;
+        // Play waits while the player is asked whether to play without saving.
+        var paused = _pause.Paused || _layer.Blocking;
+        if ((_flushLeft -= realTime) <= 0f)
+        {
+            _flushLeft = FlushSeconds;
+            _session.FlushSaves();
+        }
         var t0 = Stopwatch.GetTimestamp();
         if (!paused)
         {
@@ -126,7 +139,7 @@ internal sealed class FrameLoop
 
         var t1 = Stopwatch.GetTimestamp();
         _scene.Render(_frame);
-        _layer.Fill(paused, realTime, _scene.UiWidth, _scene.UiHeight);
+        _layer.Fill(_pause.Paused, realTime, _scene.UiWidth, _scene.UiHeight);
         var t2 = Stopwatch.GetTimestamp();
 
         _fonts.NextFrame();
@@ -151,6 +164,23 @@ internal sealed class FrameLoop
             Raylib.WaitTime(0.1);
         }
         _driver?.Timed(new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3));
+    }
+
+    private void Answer(NoticeChoice choice)
+    {
+        switch (choice)
+        {
+            case NoticeChoice.Dismissed:
+                _log.Detail("host: notice dismissed");
+                break;
+            case NoticeChoice.PlayWithoutSaving:
+                _log.Write("save: playing without saving; nothing of this session is kept");
+                break;
+            case NoticeChoice.Quit:
+                _log.Write("host: quitting, another game holds the data folder");
+                _quit = true;
+                break;
+        }
     }
 
     private void ToggleFullscreen()

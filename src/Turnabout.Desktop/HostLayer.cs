@@ -3,7 +3,7 @@ using Turnabout.Platform;
 
 namespace Turnabout.Desktop;
 
-/// <summary>What the host itself draws over the game: the pause screen and short notices.</summary>
+/// <summary>What the host itself draws over the game: the pause screen, short toasts and storage notices.</summary>
 internal sealed class HostLayer
 {
     internal const float ToastSeconds = 1.4f;
@@ -12,10 +12,56 @@ internal sealed class HostLayer
     private readonly ShapePicture _pill = ShapePicture.Rounded("host-pill", 0.5f);
     private readonly ShapePicture _bar = ShapePicture.Rounded("host-bar", 0.3f);
     private readonly ShapePicture _card = ShapePicture.Rounded("host-card", 0.12f);
+    private readonly Queue<NoticeCard> _notices = new();
     private string _toast = "";
     private float _toastLeft;
 
     public RenderList List { get; } = new();
+
+    /// <summary>The notice on show, if any; the others wait their turn.</summary>
+    public NoticeCard? Notice => _notices.Count > 0 ? _notices.Peek() : null;
+
+    /// <summary>Whether play waits for the player to answer a notice.</summary>
+    public bool Blocking => Notice is { Blocking: true };
+
+    /// <summary>Takes what the stores have posted; called every frame, and costs nothing when nothing came.</summary>
+    public void TakeNotices(StorageNotices notices, float uiWidth, float uiHeight, GameLog log)
+    {
+        if (!notices.Any)
+            return;
+        while (notices.TryTake(out var notice))
+        {
+            var card = new NoticeCard(notice, uiWidth, uiHeight);
+            _notices.Enqueue(card);
+            log.Detail(card.Blocking
+                ? FormattableString.Invariant($"host: notice \"{notice.Headline}\", play without saving at {card.PlayButton.X:0} {card.PlayButton.Y:0}, quit at {card.QuitButton.X:0} {card.QuitButton.Y:0}")
+                : FormattableString.Invariant($"host: notice \"{notice.Headline}\" at {card.Centre.X:0} {card.Centre.Y:0}"));
+        }
+    }
+
+    /// <summary>
+    /// Lets the notice on show take the frame's press: a press on it is its own and never reaches the
+    /// game; while play waits on it, no pointer input reaches the game at all.
+    /// </summary>
+    public NoticeChoice Intercept(ref FrameInput input)
+    {
+        if (Notice is not { } card)
+            return NoticeChoice.None;
+        var choice = input.PointerWentDown ? card.Hit(input.Pointer) : NoticeChoice.None;
+        if (card.Blocking && choice == NoticeChoice.None)
+        {
+            // The keyboard answers too: Enter takes the first button, Esc the way out.
+            if (input.Activate)
+                choice = NoticeChoice.PlayWithoutSaving;
+            else if (input.BackPressed)
+                choice = NoticeChoice.Quit;
+        }
+        if (choice != NoticeChoice.None)
+            _notices.Dequeue();
+        if (choice != NoticeChoice.None || card.Blocking)
+            input = default;
+        return choice;
+    }
 
     public void Toast(string text)
     {
@@ -47,6 +93,34 @@ internal sealed class HostLayer
             Shape(_pill, new Rgba(0f, 0f, 0f, 0.7f * alpha), at, new Vector2(460f, 96f));
             Text(_toast, at, 44f, new Rgba(1f, 1f, 1f, alpha));
         }
+
+        if (Notice is { } card)
+            Draw(card, uiWidth, uiHeight);
+    }
+
+    private void Draw(NoticeCard card, float uiWidth, float uiHeight)
+    {
+        if (card.Blocking)
+            Shape(_box, new Rgba(0.02f, 0.02f, 0.04f, 0.8f), new Vector2(uiWidth * 0.5f, uiHeight * 0.5f), new Vector2(uiWidth, uiHeight));
+        Shape(_card, new Rgba(0.16f, 0.07f, 0.05f, 0.96f), card.Centre, card.Size);
+        var top = card.Centre.Y + (card.Size.Y * 0.5f);
+        Text(card.Notice.Headline, new Vector2(card.Centre.X, top - 60f), NoticeCard.HeadlineSize, Rgba.White, bold: true);
+        var y = top - 120f;
+        foreach (var line in card.Lines)
+        {
+            Text(line, new Vector2(card.Centre.X, y), NoticeCard.LineSize, new Rgba(1f, 1f, 1f, 0.85f));
+            y -= NoticeCard.LineStep;
+        }
+        if (card.Blocking)
+        {
+            Shape(_pill, new Rgba(0.2f, 0.55f, 0.3f, 1f), card.PlayButton, NoticeCard.ButtonSize);
+            Text("Play without saving", card.PlayButton, 36f, Rgba.White, bold: true);
+            Shape(_pill, new Rgba(0.45f, 0.45f, 0.5f, 1f), card.QuitButton, NoticeCard.ButtonSize);
+            Text("Quit", card.QuitButton, 36f, Rgba.White, bold: true);
+            Text(card.Hint, new Vector2(card.Centre.X, card.Centre.Y - (card.Size.Y * 0.5f) + 40f), 28f, new Rgba(1f, 1f, 1f, 0.6f));
+        }
+        else
+            Text(card.Hint, new Vector2(card.Centre.X, y - 6f), 28f, new Rgba(1f, 1f, 1f, 0.6f));
     }
 
     private void Shape(ShapePicture picture, Rgba colour, Vector2 centre, Vector2 size) => List.AddShape(picture, colour, centre, size);

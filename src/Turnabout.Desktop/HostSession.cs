@@ -9,10 +9,14 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal sealed class HostSession : IDisposable
 {
-    public HostSession(HostOptions options, GameLog log, HostSettings settings)
+    private int _closeRequested;
+
+    public HostSession(HostOptions options, GameLog log, DataFolderLock folderLock, StorageNotices notices, HostSettings settings)
     {
         Options = options;
         Log = log;
+        FolderLock = folderLock;
+        Notices = notices;
         Settings = settings;
     }
 
@@ -20,7 +24,29 @@ internal sealed class HostSession : IDisposable
 
     public GameLog Log { get; }
 
+    /// <summary>This game's hold on the data folder (or the word that another game has it).</summary>
+    public DataFolderLock FolderLock { get; }
+
+    /// <summary>What the stores have to tell the player, shown by the frames.</summary>
+    public StorageNotices Notices { get; }
+
     public HostSettings Settings { get; }
+
+    /// <summary>The game's saved progress, once start-up has opened it.</summary>
+    public JsonFileSavedIntegers? Progress { get; set; }
+
+    /// <summary>Set from a signal's thread: the frames end at the next one and shutdown saves what is pending.</summary>
+    public bool CloseRequested => Volatile.Read(ref _closeRequested) != 0;
+
+    /// <summary>Asks the frames to end; false when it was asked already (a second signal may then end the process).</summary>
+    public bool RequestClose() => Interlocked.Exchange(ref _closeRequested, 1) == 0;
+
+    /// <summary>Tries to save whatever is not on disk yet; true when nothing is left unsaved.</summary>
+    public bool FlushSaves()
+    {
+        var progress = Progress?.Flush() ?? true;
+        return Settings.File.Flush() & progress;
+    }
 
     /// <summary>The feel of a hit, read by the painter as a shake of the whole stage.</summary>
     public ScreenShake Shake { get; } = new();
@@ -41,6 +67,7 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        FolderLock.Dispose();
         Painter?.Dispose();
         Fonts?.Dispose();
         Audio?.Dispose();

@@ -66,6 +66,21 @@ internal static class HostStartUp
         }
     }
 
+    /// <summary>Takes the data folder for this game; when another game has it, says so in the window, which offers to play without saving or to quit.</summary>
+    public static DataFolderLock LockDataFolder(HostOptions options, GameLog log, StorageNotices notices)
+    {
+        var folderLock = DataFolderLock.Take(options.DataDir);
+        if (folderLock.State == DataFolderLockState.HeldElsewhere)
+        {
+            var detail = $"Another Turnabout is running with the data folder {options.DataDir}. This one can play without saving anything, or quit.";
+            log.Write("save: " + detail);
+            notices.Post(new StorageNotice("Turnabout is already running", detail, folderLock.FilePath, NoticeKind.PlayWithoutSavingOrQuit));
+        }
+        else
+            log.Detail($"save: data folder {options.DataDir} {(folderLock.State == DataFolderLockState.Ours ? "locked for this game" : "not lockable (" + folderLock.Problem + ")")}");
+        return folderLock;
+    }
+
     private readonly record struct BuildTimes(TurnaboutGame Game, double ArtMs, double SceneMs);
 
     // On a worker: nothing here draws, so nothing here needs the window.
@@ -80,7 +95,7 @@ internal static class HostStartUp
         var services = new SceneServices
         {
             Random = new SeededRandom(seed),
-            Saved = new JsonFileSavedIntegers(path, log),
+            Saved = session.Progress = new JsonFileSavedIntegers(path, log, session.Notices, session.FolderLock.Access),
             Log = log,
             Haptics = session.Shake,
             Audio = audio,

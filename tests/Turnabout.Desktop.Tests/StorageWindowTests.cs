@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>The saved files as the real game meets them: a second game on the folder, a bad file, a signal, a kill.</summary>
+public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-storage-").FullName;
+    private readonly List<GameProcess> _games = [];
+
+    public void Dispose()
+    {
+        foreach (var g in _games)
+            g.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private (GameProcess Game, string Window) Start()
+    {
+        var game = GameProcess.Start(["--verbose", "--seed", "3", "--data-dir", _data], screen.Environment());
+        _games.Add(game);
+        game.WaitFor("^host: first frame", Patience);
+        return (game, WindowOf(game));
+    }
+
+    // Two games are two windows of one title: each is found by its process.
+    private string WindowOf(GameProcess game)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            try
+            {
+                var ids = screen.Run("xdotool", "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (ids.Length > 0)
+                    return ids[^1];
+            }
+            catch (InvalidOperationException)
+            {
+                // Not mapped yet.
+            }
+            Assert.True(DateTime.UtcNow < deadline, "The game's window never appeared:\n" + game.Transcript);
+            Thread.Sleep(50);
+        }
+    }
+
+    // A point of the portrait stage (layout units, y up) in the window's pixels.
+    private void ClickStage(string window, double x, double y)
+    {
+        var g = screen.Geometry(window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var px = ((g.Width - (1080 * scale)) / 2) + (x * scale);
+        var py = ((g.Height - (1920 * scale)) / 2) + ((1920 - y) * scale);
+        screen.Click(window, (int)Math.Round(px), (int)Math.Round(py));
+    }
+
+    private static (double X, double Y) At(Match m, int group) =>
+        (double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[group + 1].Value, CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void A_second_game_on_the_folder_says_so_in_its_window_and_quits_or_plays_without_saving_as_chosen()
+    {
+        var (first, firstWindow) = Start();
+        Assert.Contains(first.Lines, l => l.Contains("locked for this game", StringComparison.Ordinal));
+
+        // The second one asks, and its Quit button ends it; the first plays on.
+        var (second, secondWindow) = Start();
+        var asked = second.WaitFor("^host: notice \"Turnabout is already running\", play without saving at (\\d+) (\\d+), quit at (\\d+) (\\d+)$", Patience);
+        Assert.Contains(second.Lines, l => l.Contains("Another Turnabout is running with the data folder " + _data, StringComparison.Ordinal));
+        var (qx, qy) = At(asked, 3);
+        ClickStage(secondWindow, qx, qy);
+        Assert.True(second.WaitForExit(Patience), "Quit did not end the second game:\n" + second.Transcript);
+        Assert.Equal(0, second.ExitCode);
+        Assert.False(first.HasExited);
+
+        // A third plays without saving: its mute is heard but not kept, and nothing of it reaches the folder.
+        var (third, thirdWindow) = Start();
+        third.WaitFor("^host: notice \"Turnabout is already running\"", Patience);
+        screen.Chord(thirdWindow, "Return");
+        third.WaitFor("^save: playing without saving", Patience);
+        // The key can come while the window is still taking the focus back from the other two; press again then.
+        var muted = false;
+        for (var press = 0; press < 3 && !muted; press++)
+        {
+            var from = third.Lines.Count;
+            screen.Chord(thirdWindow, "m");
+            try
+            {
+                third.WaitFor("^sound: (un)?muted$", TimeSpan.FromSeconds(5), from);
+                muted = true;
+            }
+            catch (TimeoutException)
+            {
+            }
+        }
+        Assert.True(muted, "M never muted the third game:\n" + third.Transcript);
+        WindowCloser.RequestClose(screen.Display, thirdWindow);
+        Assert.True(third.WaitForExit(Patience), third.Transcript);
+        Assert.Equal(0, third.ExitCode);
+        Assert.False(File.Exists(Path.Combine(_data, "settings.json")), "The game that plays without saving wrote the settings.");
+
+        WindowCloser.RequestClose(screen.Display, firstWindow);
+        Assert.True(first.WaitForExit(Patience), first.Transcript);
+    }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_the_save_is_shown_as_a_notice_that_a_click_dismisses_and_is_left_as_it_is()
+    {
+        var save = Path.Combine(_data, "progress.json");
+        using (var mk = Process.Start("mkfifo", [save]))
+            mk.WaitForExit();
+        var watch = Stopwatch.StartNew();
+        var (game, window) = Start();
+        Assert.True(watch.Elapsed < Patience);
+        var shown = game.WaitFor("^host: notice \"Saved progress is not used\" at (\\d+) (\\d+)$", Patience);
+        Assert.Contains(game.Lines, l => l.Contains(save + " was not used because it is a named pipe, not a regular file", StringComparison.Ordinal));
+
+        var (x, y) = At(shown, 1);
+        var from = game.Lines.Count;
+        ClickStage(window, x, y);
+        game.WaitFor("^host: notice dismissed$", Patience, from);
+        // The click was the notice's: nothing under it was pressed.
+        Assert.Equal(0, game.Count("^click ", from));
+
+        WindowCloser.RequestClose(screen.Display, window);
+        Assert.True(game.WaitForExit(Patience), game.Transcript);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal("p", LinkKind(save));
+    }
+
+    public static TheoryData<string> Signals => ["TERM", "INT", "HUP"];
+
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void A_signal_closes_the_game_as_the_window_does_and_saves_what_was_pending(string signal)
+    {
+        // The settings cannot be saved while a pipe stands in their place; the mute waits in memory.
+        var settings = Path.Combine(_data, "settings.json");
+        using (var mk = Process.Start("mkfifo", [settings]))
+            mk.WaitForExit();
+        var (game, window) = Start();
+        var from = game.Lines.Count;
+        screen.Chord(window, "m");
+        game.WaitFor("^sound: (un)?muted$", Patience, from);
+        File.Delete(settings);
+
+        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        Assert.True(game.WaitForExit(Patience), game.Transcript);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(game.Lines, l => l.StartsWith("host: closing after", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+        Assert.True(doc.RootElement.GetProperty("muted").GetBoolean());
+    }
+
+    [Fact]
+    public void The_game_killed_again_and_again_while_it_saves_leaves_whole_settings_and_a_free_folder()
+    {
+        var settings = Path.Combine(_data, "settings.json");
+        var random = new Random(7);
+        var duringSaves = 0;
+        const int Kills = 8;
+        for (var kill = 0; kill < Kills; kill++)
+        {
+            var (game, window) = Start();
+            // The lock of the game killed before is gone with it.
+            Assert.Contains(game.Lines, l => l.Contains("locked for this game", StringComparison.Ordinal));
+            var from = game.Lines.Count;
+            screen.Run("xdotool", "windowfocus", "--sync", window);
+            // Every M is a save of the settings: a stream of them, and the kill lands among them.
+            using var presses = Process.Start(new ProcessStartInfo("xdotool", ["key", "--repeat", "400", "--delay", "4", "m"])
+            {
+                UseShellExecute = false,
+                Environment = { ["DISPLAY"] = screen.Display },
+            })!;
+            game.WaitFor("^sound: (un)?muted$", Patience, from);
+            Thread.Sleep(random.Next(20, 300));
+            Process.GetProcessById(game.Id).Kill();
+            Assert.True(game.WaitForExit(Patience));
+            if (!presses.HasExited)
+            {
+                presses.Kill();
+                duringSaves++;
+            }
+            presses.WaitForExit();
+
+            Assert.True(File.Exists(settings), game.Transcript);
+            using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+            _ = doc.RootElement.GetProperty("muted").GetBoolean();
+            Assert.Empty(Directory.GetFileSystemEntries(_data, "*.corrupt-*"));
+        }
+        Assert.True(duringSaves >= Kills / 2, $"only {duringSaves} of {Kills} kills came while the saves were being made");
+
+        // A last start reads the settings without a word about them.
+        var (last, _) = Start();
+        Assert.DoesNotContain(last.Lines, l => l.StartsWith("Settings", StringComparison.Ordinal));
+    }
+
+    // The file type letter ls would show: "p" for a pipe.
+    private string LinkKind(string path) => screen.Run("stat", "-c", "%A", path)[..1];
+}
