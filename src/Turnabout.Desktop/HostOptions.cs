@@ -16,6 +16,8 @@ public sealed class HostOptions
           --benchmark-empty N   the same figures for an empty window, the yardstick for --benchmark
           --version         show the game's version
           --write-icons DIR write the game's icon as PNG files into DIR (for packaging) and quit
+          --verify FILE     play a replay file headless and say whether it reproduces its recorded
+                            score and final hash (exit 0 if it does, 1 if not, 2 if it cannot be played)
           --help            show this text
         """;
 
@@ -34,6 +36,8 @@ public sealed class HostOptions
     public int? EmptyBenchmark { get; private set; }
 
     public bool Help { get; private set; }
+
+    public string? Verify { get; private set; }
 
     public bool Version { get; private set; }
 
@@ -114,6 +118,15 @@ public sealed class HostOptions
                         return null;
                     }
                     o.EmptyBenchmark = emptyFrames;
+                    break;
+                case "--verify":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--verify needs a replay file.";
+                        return null;
+                    }
+                    o.Verify = file;
                     break;
                 case "--size":
                     var size = Value();

@@ -59,6 +59,12 @@ internal sealed class HostSession : IDisposable
 
     public Scene? Scene { get; set; }
 
+    /// <summary>The pictures and sounds, shared with a replay's own scene.</summary>
+    public GameArt? Art { get; set; }
+
+    /// <summary>Writes down every run played, for the replays.</summary>
+    public RunRecorder? Recorder { get; set; }
+
     public RawClicks? RawClicks { get; set; }
 
     public InputReader? Input { get; set; }

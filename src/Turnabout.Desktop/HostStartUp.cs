@@ -91,7 +91,11 @@ internal static class HostStartUp
         session.Fonts = new FontShelf(log);
         session.Painter = new Painter(session.Fonts);
         var path = Path.Combine(session.Options.DataDir, "progress.json");
-        var ads = new StandInAdService();
+        // Every run is recorded as it is played and kept in the data folder's replays.
+        var recorder = session.Recorder = new RunRecorder();
+        var shelf = new ReplayShelf(session.Options.DataDir, log);
+        recorder.Finished = record => shelf.Save(record, DateTime.UtcNow);
+        var ads = new RecordingAds(new StandInAdService()) { Recorder = recorder };
         var services = new SceneServices
         {
             Random = new SeededRandom(seed),
@@ -105,7 +109,9 @@ internal static class HostStartUp
         var art = new GameArt();
         var sceneFrom = started.Elapsed.TotalMilliseconds;
         var game = TurnaboutGame.Create(services, art);
+        game.Scene.Observer = recorder;
         session.Scene = game.Scene;
+        session.Art = art;
         return new BuildTimes(game, sceneFrom - artFrom, started.Elapsed.TotalMilliseconds - sceneFrom);
     }
 

@@ -31,6 +31,16 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitCode.Closed;
         }
+        if (options.Verify is { } replay)
+        {
+            // Headless: a leaderboard's check runs where there is no screen.
+            return ReplayCheck.Verify(replay, Console.Out, Console.Error) switch
+            {
+                ReplayCheck.Reproduces => ExitCode.Closed,
+                ReplayCheck.DoesNotReproduce => ExitCode.ReplayDiffers,
+                _ => ExitCode.ReplayUnplayable,
+            };
+        }
 
         if (DisplayProbe.Problem() is { } problem)
         {

@@ -50,12 +50,7 @@ public sealed class HeadlessGame
             Ads = Service,
             Audio = audio ?? new SilentAudio(),
         }, art, tuning).Scene;
-        // Behind the go-between the composition root does not see the stand-in, so it is put in front here.
-        if (recorder is not null)
-        {
-            StandIn?.Attach(Scene);
-            Scene.Observer = recorder;
-        }
+        Scene.Observer = recorder;
     }
 
     public Scene Scene { get; }

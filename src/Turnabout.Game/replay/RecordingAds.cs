@@ -26,6 +26,9 @@ public sealed class RecordingAds : IAdMediationService
         inner.WhenRewardedCompleted(() => Heard(AdEvent.RewardedCompleted, _rewardedCompleted));
     }
 
+    /// <summary>The service the game's calls go on to.</summary>
+    public IAdMediationService Inner => _inner;
+
     /// <summary>Told of every event and answer; none, and the service is only passed through.</summary>
     public RunRecorder? Recorder { get; set; }
 

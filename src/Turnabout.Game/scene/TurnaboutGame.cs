@@ -37,9 +37,9 @@ public sealed class TurnaboutGame
         // scene must not stand in for this scene's.
         AudioManager.Instance = null!;
         var scene = new Scene(services);
-        // A stand-in ad service draws over the scene and posts its answers to it.
-        if (services.Ads is StandInAdService standIn)
-            standIn.Attach(scene);
+        // A stand-in ad service draws over the scene and posts its answers to it, also from behind a recorder.
+        var standIn = services.Ads as StandInAdService ?? (services.Ads as RecordingAds)?.Inner as StandInAdService;
+        standIn?.Attach(scene);
         scene.RegisterBuild(BuildIndex, s => Build(s, art, tuning));
         scene.LoadNow(BuildIndex);
         return new TurnaboutGame(scene, art, tuning);
