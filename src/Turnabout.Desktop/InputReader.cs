@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Turnabout.Platform;
 
@@ -28,9 +29,6 @@ internal sealed class InputReader
     private bool _touchWasDown;
     private bool _altWasDown;
     private bool _shiftWasDown;
-
-    // Frames during which a press reported by the window library is the same click, already counted.
-    private int _quiet;
 
     public InputReader(GameLog log, RawClicks? raw)
     {
@@ -94,23 +92,27 @@ internal sealed class InputReader
         var went = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var up = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var (rawDown, rawUpAfter) = _raw?.Take() ?? (false, false);
-        if (_quiet > 0)
-            _quiet--;
-        if (went && _quiet > 0)
+        var point = Raylib.GetMousePosition();
+        var onScreen = Raylib.IsCursorOnScreen();
+        if (went)
         {
-            // The window library caught up with a click already taken from the raw events.
-            went = false;
+            // The window library saw this press itself. The raw events are read after its own, so they
+            // hold it too: it is the same press, counted once.
+            _raw?.Forget();
         }
-        else if (rawDown && rawUpAfter && !went && !up && !held && !_wasDown && Raylib.IsCursorOnScreen())
+        else if (rawDown && rawUpAfter && !up && !held && !_wasDown && RawPointer(out var at))
         {
-            // Down and up both came between two frames: the button's state never showed it.
+            // Down and up both came between two reads of the window library's events, so its button
+            // state never showed the press, and never will: it reads both at once. Nor may it have read
+            // the pointer's move to the click yet (these events are read after its own), so the place
+            // is the X server's word for where the pointer is now.
             went = true;
             up = true;
-            _quiet = 3;
+            point = at;
+            onScreen = true;
         }
         _wasDown = held;
 
-        var point = Raylib.GetMousePosition();
         var touches = Raylib.GetTouchPointCount();
         if (touches > 0)
         {
@@ -126,8 +128,7 @@ internal sealed class InputReader
         var ui = box.ToUi(point);
         ui.Y = uiHeight - ui.Y;
         input.Pointer = ui;
-        input.PointerInside = ui.X >= 0f && ui.Y >= 0f && ui.X <= uiWidth && ui.Y <= uiHeight
-            && Raylib.IsCursorOnScreen();
+        input.PointerInside = ui.X >= 0f && ui.Y >= 0f && ui.X <= uiWidth && ui.Y <= uiHeight && onScreen;
         input.PointerWentDown = went;
         input.PointerWentUp = up;
         input.PointerHeld = held;
@@ -135,6 +136,17 @@ internal sealed class InputReader
             input.PressBegan = true;
         input.Wheel = Raylib.GetMouseWheelMove();
         return input;
+    }
+
+    // The pointer in window pixels from the X server, when it is inside the window.
+    private bool RawPointer(out Vector2 at)
+    {
+        at = default;
+        if (_raw is null || !_raw.TryPointerOnScreen(out var screen))
+            return false;
+        // The window's place is asked of the X server too, not remembered.
+        at = screen - Raylib.GetWindowPosition();
+        return at.X >= 0f && at.Y >= 0f && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
     }
 
     /// <summary>With --verbose, says what the game was given, one parseable line per event.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Turnabout.Desktop;
@@ -20,6 +21,8 @@ internal sealed unsafe partial class RawClicks : IDisposable
 
     private IntPtr _display;
     private readonly int _opcode;
+    private bool _pressed;
+    private bool _released;
 
     private RawClicks(IntPtr display, int opcode)
     {
@@ -64,11 +67,13 @@ internal sealed unsafe partial class RawClicks : IDisposable
         }
     }
 
-    /// <summary>Reads what arrived since the last call: whether the left button went down, and whether it came up after that.</summary>
+    /// <summary>
+    /// Reads what arrived since the last call: whether the left button went down, and whether that
+    /// press has come up since. A press whose release has not come yet is kept for the next call, so a
+    /// click split between two reads is still whole on the second.
+    /// </summary>
     public (bool Pressed, bool ReleasedAfter) Take()
     {
-        var pressed = false;
-        var releasedAfter = false;
         if (_display == IntPtr.Zero)
             return (false, false);
         var ev = stackalloc byte[192];
@@ -87,18 +92,43 @@ internal sealed unsafe partial class RawClicks : IDisposable
                     continue;
                 if (cookie->EvType == XIRawButtonPress)
                 {
-                    pressed = true;
-                    releasedAfter = false;
+                    _pressed = true;
+                    _released = false;
                 }
-                else if (cookie->EvType == XIRawButtonRelease && pressed)
-                    releasedAfter = true;
+                else if (cookie->EvType == XIRawButtonRelease && _pressed)
+                    _released = true;
             }
             finally
             {
                 XFreeEventData(_display, cookie);
             }
         }
-        return (pressed, releasedAfter);
+        var taken = (_pressed, _released);
+        if (_released)
+            _pressed = _released = false;
+        return taken;
+    }
+
+    /// <summary>Drops the press being followed: the window library reported it itself.</summary>
+    public void Forget() => _pressed = _released = false;
+
+    /// <summary>
+    /// Where the pointer is now on the screen, asked of the X server itself. A click that came and went
+    /// before the window library read its events has not moved the library's pointer either: it may
+    /// still stand where the last click was, or outside the window.
+    /// </summary>
+    public bool TryPointerOnScreen(out Vector2 at)
+    {
+        at = default;
+        if (_display == IntPtr.Zero)
+            return false;
+        nuint root, child;
+        int rootX, rootY, x, y;
+        uint mask;
+        if (XQueryPointer(_display, XDefaultRootWindow(_display), &root, &child, &rootX, &rootY, &x, &y, &mask) == 0)
+            return false;
+        at = new Vector2(rootX, rootY);
+        return true;
     }
 
     public void Dispose()
@@ -159,6 +189,9 @@ internal sealed unsafe partial class RawClicks : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XPending(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(IntPtr display, nuint window, nuint* root, nuint* child, int* rootX, int* rootY, int* x, int* y, uint* mask);
 
     [LibraryImport(X11)]
     private static partial int XNextEvent(IntPtr display, byte* ev);
