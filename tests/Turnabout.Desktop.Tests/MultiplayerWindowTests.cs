@@ -32,7 +32,9 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
         var (game, window) = Start();
         screen.Click(window, ButtonX, MultiplayerY);
         game.WaitFor("^click MultiplayerButton$", Patience);
-        Thread.Sleep(1200); // the menu has slid away and the count is running
+        // The menu has slid away and the count is running: on a loaded machine that takes longer than
+        // it would in play, since no frame moves the game on by more than a twentieth of a second.
+        game.WaitFor("^matchmaking: count started$", Patience);
         screen.Click(window, ButtonX, CancelY);
         game.WaitFor("^click CancelMultiplayerButton$", Patience);
         Thread.Sleep(4000); // longer than the whole count would have taken

@@ -74,7 +74,9 @@ public sealed partial class GameManager
             PutAtRest(rt);
             yield break;
         }
-        // The count runs on its own; this routine ends here.
+        // The count runs on its own; this routine ends here. Said in the log, so whoever watches the
+        // window (its tests) knows the menu is out of the way and the cancel button is the one to press.
+        Scene.Log.Detail("matchmaking: count started");
         Run(FakeCountRoutine, FakeCount(_matchmakingTuning.ConnectionSeconds));
     }
 
