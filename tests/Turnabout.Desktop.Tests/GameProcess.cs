@@ -39,20 +39,28 @@ public sealed class GameProcess : IDisposable
 
     public string Transcript => string.Join('\n', Lines);
 
+    /// <summary>The repository's root folder (where Turnabout.slnx is), found from the test assembly's own place.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory;
+            var dir = new DirectoryInfo(here);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Turnabout.slnx")))
+                dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("The repository root (Turnabout.slnx) was not found above " + here);
+        }
+    }
+
     /// <summary>The built executable of this configuration, found from the test assembly's own place.</summary>
     public static string Executable
     {
         get
         {
-            var here = AppContext.BaseDirectory; // tests/Turnabout.Desktop.Tests/bin/<config>/<tfm>/
-            var dir = new DirectoryInfo(here);
+            var dir = new DirectoryInfo(AppContext.BaseDirectory); // tests/Turnabout.Desktop.Tests/bin/<config>/<tfm>/
             var tfm = dir.Name;
             var config = dir.Parent!.Name;
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Turnabout.slnx")))
-                dir = dir.Parent;
-            if (dir is null)
-                throw new InvalidOperationException("The repository root (Turnabout.slnx) was not found above " + here);
-            var exe = Path.Combine(dir.FullName, "src", "Turnabout.Desktop", "bin", config, tfm, "Turnabout");
+            var exe = Path.Combine(RepositoryRoot, "src", "Turnabout.Desktop", "bin", config, tfm, "Turnabout");
             if (!File.Exists(exe))
                 throw new InvalidOperationException($"The game is not built at {exe}; build the solution first.");
             return exe;
@@ -60,9 +68,12 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="env"/> sets (or, with null, removes) variables.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> env)
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> env) => Start(Executable, args, env);
+
+    /// <summary>Starts the program at <paramref name="executable"/> (a build other than this configuration's) the same way.</summary>
+    public static GameProcess Start(string executable, IEnumerable<string> args, IReadOnlyDictionary<string, string?> env)
     {
-        var info = new ProcessStartInfo(Executable)
+        var info = new ProcessStartInfo(executable)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

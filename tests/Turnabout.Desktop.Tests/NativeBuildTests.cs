@@ -1,0 +1,68 @@
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>
+/// The ahead-of-time compiled build, as the Linux release ships it, in the real window: it must run
+/// where no .NET is installed, so it is started with nothing on its PATH.
+/// </summary>
+public sealed class NativeBuildTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    /// <summary>Where scripts/test.sh publishes the native build before the tests run.</summary>
+    public const string Folder = "artifacts/native";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-native-").FullName;
+    private readonly string _emptyPath = Directory.CreateTempSubdirectory("turnabout-no-tools-").FullName;
+    private GameProcess? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        Directory.Delete(_data, recursive: true);
+        Directory.Delete(_emptyPath, recursive: true);
+    }
+
+    [Fact]
+    public void The_native_build_plays_a_run_by_clicks_with_no_dotnet_on_its_path_and_closes_cleanly()
+    {
+        var exe = Path.Combine(GameProcess.RepositoryRoot, Folder, "Turnabout");
+        Assert.True(File.Exists(exe), $"No native build at {exe}. scripts/test.sh makes it with: "
+            + $"dotnet publish src/Turnabout.Desktop -c Release -r linux-x64 -p:PublishAot=true -o {Folder}");
+        // A native program carries no assembly of its own for a runtime to load.
+        Assert.False(File.Exists(Path.Combine(GameProcess.RepositoryRoot, Folder, "Turnabout.dll")), "The build in " + Folder + " is not a native one.");
+
+        var env = screen.Environment(new Dictionary<string, string?>
+        {
+            ["PATH"] = _emptyPath,
+            ["DOTNET_ROOT"] = null,
+            ["DOTNET_HOST_PATH"] = null,
+        });
+        var game = _game = GameProcess.Start(exe, ["--verbose", "--seed", "21", "--size", "540x960", "--data-dir", _data], env);
+        game.WaitFor("^host: first frame", Patience);
+        var window = screen.FindWindow("Turnabout", Patience);
+
+        // The menu's Play button: layout (540, 870), y up, in a window half the layout's size.
+        screen.Click(window, 270, 525);
+        game.WaitFor("^click SinglePlayerButton$", Patience);
+        var from = game.Lines.Count;
+        for (var i = 0; i < 3; i++)
+        {
+            screen.Click(window, 270, 480);
+            Thread.Sleep(150);
+        }
+        game.WaitFor("^sound: play change direction$", Patience, from);
+        game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
+
+        // The run's best is saved through the native build's own reading and writing of the file.
+        var saved = Path.Combine(_data, "progress.json");
+        var deadline = DateTime.UtcNow + Patience;
+        while (!(File.Exists(saved) && File.ReadAllText(saved).Contains("\"HighScore\"", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+            Thread.Sleep(50);
+        Assert.True(File.Exists(saved) && File.ReadAllText(saved).Contains("\"HighScore\"", StringComparison.Ordinal), "No best score was saved:\n" + game.Transcript);
+
+        WindowCloser.RequestClose(screen.Display, window);
+        Assert.True(game.WaitForExit(Patience), "The native build did not close:\n" + game.Transcript);
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal) || l.StartsWith("host: error", StringComparison.Ordinal));
+    }
+}
