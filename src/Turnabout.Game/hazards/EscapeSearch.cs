@@ -98,10 +98,11 @@ public sealed class EscapeSearch
 
     /// <summary>
     /// Takes the moment of play as it stands between two frames: the marker as its walker and contact
-    /// volume hold it, and every shot of the launcher that is in flight. The frames since the last tap
-    /// are 0 if the frame just stepped had one.
+    /// volume hold it, and every shot of the launcher that is in flight and at least
+    /// <paramref name="seenAge"/> seconds old. The frames since the last tap are 0 if the frame just
+    /// stepped had one.
     /// </summary>
-    public void Capture(SplineWalker walker, ProjectileGenerator launcher, int framesSinceTap = int.MaxValue)
+    public void Capture(SplineWalker walker, ProjectileGenerator launcher, int framesSinceTap = int.MaxValue, float seenAge = 0f)
     {
         var volume = walker.Node.Get<ContactSphere>()
             ?? throw new InvalidOperationException("The marker has no contact volume to look ahead with.");
@@ -116,7 +117,7 @@ public sealed class EscapeSearch
             var body = shot.Get<Body>();
             var sphere = shot.Get<ContactSphere>();
             var projectile = shot.Get<Projectile>();
-            if (body is null || sphere is null || projectile is null)
+            if (body is null || sphere is null || projectile is null || projectile.Age < seenAge)
                 continue;
             AddShot(shot.WorldPosition, body.Velocity, sphere.WorldRadius, projectile.Age, projectile.Lifetime);
         }
