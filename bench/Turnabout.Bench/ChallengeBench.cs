@@ -32,22 +32,23 @@ internal static class ChallengeBench
         var margin = Float(args, "--margin", 0.1f);
         var threads = Int(args, "--threads", Math.Max(1, Environment.ProcessorCount / 2));
         var rows = Int(args, "--levels", 40);
+        var horizon = Float(args, "--horizon", 2f);
         var tuning = Overrides(args);
         var clock = Stopwatch.StartNew();
 
         Console.WriteLine($"Reference player: sees 250 ms late, taps at most every 100 ms, margin {margin.ToString(Inv)} world units.");
         Console.WriteLine($"{runs} seeded single-player runs each way, {threads} at a time; runs stop at {ChallengeRun.CapSeconds / 60f:0} minutes.");
         var seeds = Enumerable.Range(1, runs).ToArray();
-        var withMargin = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, margin), Fairness()));
-        var without = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, 0f), Fairness()));
+        var withMargin = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, margin, horizonSeconds: horizon), Fairness()));
+        var without = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, 0f, horizonSeconds: horizon), Fairness()));
 
-        var exact = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, margin, reactionSeconds: 0f)));
+        var exact = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, margin, reactionSeconds: 0f), Fairness()));
 
         Summary("with margin", withMargin);
         Summary("without margin", without);
         Summary("with exact sight (no reaction time)", exact);
         Curve(withMargin, without, rows);
-        Fair(withMargin.Concat(without).ToArray());
+        Fair(withMargin.Concat(without).Concat(exact).ToArray());
 
         if (!args.Contains("--no-matches"))
         {
@@ -59,9 +60,9 @@ internal static class ChallengeBench
             foreach (var best in bests)
                 MatchLine($"exact sight, best {best}", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, best, scene => new ReferencePlayer(scene, margin, reactionSeconds: 0f))));
             var own = (int)median;
-            MatchLine($"reference without margin, best {own} (its median)", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, own, scene => new ReferencePlayer(scene, 0f))));
+            MatchLine($"reference without margin, best {own} (its median)", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, own, scene => new ReferencePlayer(scene, 0f, horizonSeconds: horizon))));
             foreach (var best in new[] { 0, 500 })
-                MatchLine($"reference with margin, best {best}", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, best, scene => new ReferencePlayer(scene, margin))));
+                MatchLine($"reference with margin, best {best}", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, best, scene => new ReferencePlayer(scene, margin, horizonSeconds: horizon))));
         }
         Console.WriteLine();
         Console.WriteLine($"Measured in {clock.Elapsed.TotalMinutes:0.0} minutes.");

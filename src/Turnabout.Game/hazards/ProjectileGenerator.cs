@@ -8,6 +8,10 @@ public sealed class ProjectileGenerator : Component
     [SceneSet] internal float _fireDelayStep;
     [SceneSet] internal SceneObject _projectile = null!;
     [SceneSet] internal float _projectileSpeed;
+    // Once the interval is at its floor, nothing else would change from level to level: each level
+    // cleared there makes the shots this much faster, up to the fastest.
+    [SceneSet] internal float _projectileSpeedStep;
+    [SceneSet] internal float _fastestProjectileSpeed;
     [SceneSet] internal float _wideAngle;
     [SceneSet] internal float _narrowAngle;
     [SceneSet] internal SplineWalker _player = null!;
@@ -15,6 +19,7 @@ public sealed class ProjectileGenerator : Component
     private float _elapsed;
     private float _angle;
     private float _startDelay;
+    private float _startSpeed;
     public bool CanFire;
 
     /// <summary>Shots in play: fired and neither spent nor cleared.</summary>
@@ -54,6 +59,7 @@ public sealed class ProjectileGenerator : Component
     {
         _angle = _wideAngle;
         _startDelay = _fireDelay;
+        _startSpeed = _projectileSpeed;
     }
 
     protected override void OnFrame()
@@ -99,9 +105,19 @@ public sealed class ProjectileGenerator : Component
         return new Vector3(Scene.Random.NextFloat(min, max), -90f, 0f);
     }
 
-    public void ReduceDelay() => _fireDelay = MathF.Max(_fireDelay - _fireDelayStep, _minFireDelay);
+    public void ReduceDelay()
+    {
+        // A rise never slows the shots, whatever the fastest is set to.
+        if (_fireDelay <= _minFireDelay)
+            _projectileSpeed = MathF.Max(_projectileSpeed, MathF.Min(_projectileSpeed + _projectileSpeedStep, _fastestProjectileSpeed));
+        _fireDelay = MathF.Max(_fireDelay - _fireDelayStep, _minFireDelay);
+    }
 
-    public void ResetDelay() => _fireDelay = _startDelay;
+    public void ResetDelay()
+    {
+        _fireDelay = _startDelay;
+        _projectileSpeed = _startSpeed;
+    }
 
     public void ClearProjectiles()
     {

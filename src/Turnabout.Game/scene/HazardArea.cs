@@ -31,6 +31,8 @@ public sealed record HazardArea(ProjectileGenerator Generator)
         generator._fireDelayStep = tuning.FireDelayStep;
         generator._projectile = shot;
         generator._projectileSpeed = tuning.ShotSpeed;
+        generator._projectileSpeedStep = tuning.ShotSpeedStep;
+        generator._fastestProjectileSpeed = tuning.FastestShotSpeed;
         generator._wideAngle = tuning.WideAimDegrees;
         generator._narrowAngle = tuning.NarrowAimDegrees;
         generator._player = track.Walker;

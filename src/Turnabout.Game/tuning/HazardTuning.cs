@@ -2,10 +2,25 @@
 public sealed record HazardTuning
 {
     /// <summary>
-    /// World units a second. A shot crosses from the launcher to the track in about 0.85 s, which is
-    /// the time the aim window (below) allows for.
+    /// World units a second on level 1. A shot reaches the marker in about 0.45 s, so a player who
+    /// keeps going where a shot leads must turn: at 4 the first level could be cleared without a tap.
+    /// It is still below the speed at which a shot seen a quarter of a second late cannot be dodged
+    /// (about 8.5, measured with the reference player in docs/tuning.md).
     /// </summary>
-    public float ShotSpeed { get; init; } = 4f;
+    public float ShotSpeed { get; init; } = 6.5f;
+
+    /// <summary>
+    /// World units a second added to the shot speed for every level cleared once the interval is at
+    /// its floor. Without it nothing changes from the ninth level on, and a strong player lasts for
+    /// ever; with it the shots pass the dodgeable speed about ten levels after the floor.
+    /// </summary>
+    public float ShotSpeedStep { get; init; } = 0.2f;
+
+    /// <summary>
+    /// World units a second at the most. A player who sees at once can still dodge every shot at this
+    /// speed (no shot leaves it without a way out), so the rise never makes the game unfair.
+    /// </summary>
+    public float FastestShotSpeed { get; init; } = 11f;
 
     /// <summary>A shot's mass: it is pushed once at launch, so this only scales that push.</summary>
     public float ShotMass { get; init; } = 1f;

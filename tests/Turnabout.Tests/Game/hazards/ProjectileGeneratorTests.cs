@@ -52,6 +52,33 @@ public class ProjectileGeneratorTests
         Assert.Equal(1f, v.Launcher._fireDelay);
     }
 
+    [Theory]
+    // speed step and fastest, then the speeds after each level; the delay reaches its floor on the third, so the fourth is the first to rise.
+    [InlineData(0.5f, 7f, new[] { 6f, 6f, 6f, 6.5f, 7f, 7f })]
+    [InlineData(0f, 9f, new[] { 6f, 6f, 6f, 6f, 6f })]
+    [InlineData(0.5f, 3f, new[] { 6f, 6f, 6f, 6f, 6f })] // a fastest below the start never slows the shots
+    public void Once_the_delay_is_at_its_floor_each_level_makes_the_shots_faster_up_to_the_fastest(float step, float fastest, float[] speeds)
+    {
+        var v = new Volley(fireDelay: 1f, step: 0.25f, minDelay: 0.4f, speed: 6f);
+        v.Launcher._projectileSpeedStep = step;
+        v.Launcher._fastestProjectileSpeed = fastest;
+        var seen = new List<float>();
+        for (var level = 0; level < speeds.Length; level++)
+        {
+            v.Launcher.ReduceDelay();
+            seen.Add(v.Launcher._projectileSpeed);
+        }
+        Assert.Equal(speeds, seen);
+
+        var shot = v.Shoot(0f, v.Launcher._projectileSpeed);
+        v.Launcher.Fire();
+        var fired = v.Scene.Roots.Last(r => r.Name == "Projectile" && r != shot.Node);
+        Assert.Equal(speeds[^1], fired.Get<Turnabout.Platform.Body>()!.Velocity.Length(), 4);
+
+        v.Launcher.ResetDelay();
+        Assert.Equal(6f, v.Launcher._projectileSpeed);
+    }
+
     [Fact]
     public void The_shortened_delay_is_the_one_the_timer_uses()
     {
