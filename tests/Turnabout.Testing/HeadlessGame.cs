@@ -112,7 +112,7 @@ public sealed class HeadlessGame
     /// <summary>The centre of a button as the UI lays it out now, in layout units.</summary>
     public Vector2 CentreOf(UiButton button)
     {
-        Scene.Ui.Layout(null);
+        Scene.Ui.LayOut();
         var rect = button.Node.Get<UiRect>() ?? throw new InvalidOperationException($"{button.Node.Name} has no layout rectangle.");
         return (rect.LastMin + rect.LastMax) * 0.5f;
     }

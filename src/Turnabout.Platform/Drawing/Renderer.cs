@@ -8,9 +8,9 @@ internal static class Renderer
     public static void Fill(Scene scene, RenderList list)
     {
         list.Clear();
-        scene.Ui.Layout(list, under: true);
+        scene.Ui.Draw(list, under: true);
         DrawWorld(scene, list);
-        scene.Ui.Layout(list, under: false);
+        scene.Ui.Draw(list, under: false);
         scene.Overlay?.Render(list, scene.UiWidth, scene.UiHeight);
     }
 

@@ -152,6 +152,7 @@ public sealed class Scene
         }
         _builtRoots.Clear();
         _lifecycle.RunPendingStarts();
+        Ui.LayOut();
     }
 
     public SceneObject Create(string name, SceneObject? parent = null)
@@ -224,8 +225,8 @@ public sealed class Scene
     public void Post(Action action) => _posted.Enqueue(action);
 
     /// <summary>
-    /// One frame: posted work, input and UI, contacts, per-frame steps, routines, then removals and a
-    /// pending load.
+    /// One frame: posted work, input and UI, contacts, per-frame steps, routines, removals and a
+    /// pending load, then the UI's layout, which this frame draws and the next frame's input reads.
     /// </summary>
     public void Step(float frameTime, FrameInput input = default)
     {
@@ -242,6 +243,8 @@ public sealed class Scene
         Observer?.AfterStep(this);
         if (_pendingLoad >= 0)
             LoadNow(_pendingLoad);
+        else
+            Ui.LayOut();
     }
 
     /// <summary>Fills <paramref name="list"/> with this frame's drawing, world first, then the UI.</summary>

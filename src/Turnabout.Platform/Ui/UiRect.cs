@@ -19,12 +19,11 @@ public sealed class UiRect : Component
     /// <summary>Blocks the pointer from reaching the game and the objects below it (panels do).</summary>
     public bool CatchesPointer { get; set; }
 
-    // Filled by each layout pass.
+    // Written by each layout pass.
     internal Vector2 Min;
     internal Vector2 Max;
     internal Matrix3x2 ToLayout = Matrix3x2.Identity;
     internal int ClipIndex = -1;
-    internal long LaidOutFrame = -1;
 
     /// <summary>The rectangle from the last layout pass, in the parent's unturned layout units.</summary>
     public Vector2 LastMin => Min;

@@ -157,7 +157,7 @@ internal sealed class GalleryFixture
     /// <summary>The middle of world k's icon, in layout units (y up), as the last layout placed it.</summary>
     public Vector2 IconCentre(int k)
     {
-        Scene.Ui.Layout(null);
+        Scene.Ui.LayOut();
         var rect = Images[k].Node.Get<UiRect>()!;
         return (rect.LastMin + rect.LastMax) * 0.5f;
     }

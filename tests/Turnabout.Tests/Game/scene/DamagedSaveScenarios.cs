@@ -79,7 +79,7 @@ public sealed class DamagedSaveScenarios : IDisposable
 
     private static void Click(Scene scene, string buttonName)
     {
-        scene.Ui.Layout(null);
+        scene.Ui.LayOut();
         UiButton? button = null;
         foreach (var root in scene.Roots)
             button ??= Find(root, buttonName)?.Get<UiButton>();

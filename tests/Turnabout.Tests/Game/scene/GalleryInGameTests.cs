@@ -159,7 +159,7 @@ public class GalleryInGameTests
         var offer = icons.Images[icons._levelWorlds.Count].Node.Get<UiButton>()!;
         TabTo(game, b => b == offer);
         game.Step();
-        game.Scene.Ui.Layout(null);
+        game.Scene.Ui.LayOut();
         var rect = offer.Node.Get<UiRect>()!;
         Assert.Same(offer, game.Scene.Ui.ButtonAt((rect.LastMin + rect.LastMax) * 0.5f));
 

@@ -66,7 +66,9 @@ public class FocusReachTests
         over.Hide();
         Assert.Equal(["menu"], Tabs(1));
 
+        // Shown between frames, the panel is laid out as the end of a frame would lay it out.
         over.Show();
+        _scene.Ui.LayOut();
         _scene.Step(0.016f);
         Assert.Null(_scene.Ui.FocusedButton);
         _scene.Step(0.016f, new FrameInput { Activate = true }); // focuses what is reachable: nothing here
@@ -99,7 +101,7 @@ public class FocusReachTests
         overRect.CatchesPointer = true;
 
         Assert.Equal(["top", "deep"], Tabs(2));
-        _scene.Ui.Layout(null);
+        _scene.Ui.LayOut();
         var rect = deep.Node.Get<UiRect>()!;
         Assert.InRange(rect.LastMin.Y, 1000f - 0.01f, 1920f);
         Assert.InRange(rect.LastMax.Y, 1000f, 1920f + 0.01f);
@@ -107,7 +109,7 @@ public class FocusReachTests
 
         // Back to the top one: scrolled just far enough to show it whole.
         Assert.Equal(["top"], Tabs(1));
-        _scene.Ui.Layout(null);
+        _scene.Ui.LayOut();
         Assert.Equal(1920f, top.Node.Get<UiRect>()!.LastMax.Y, 3);
         Assert.True(scroll.Offset > 0f);
         _scene.Step(0.016f, new FrameInput { Activate = true });
