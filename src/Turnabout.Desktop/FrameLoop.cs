@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Turnabout.Platform;
 
@@ -27,6 +28,8 @@ internal sealed class FrameLoop
     private readonly FocusPause _pause;
     private readonly FixedStepClock _clock = new();
     private readonly StepInputLatch _latch = new();
+    private Playback? _playback;
+    private GameManager? _game;
     private float _flushLeft = FlushSeconds;
     private bool _quit;
     private float _lastScale = -1f;
@@ -50,6 +53,8 @@ internal sealed class FrameLoop
     public void Run(Stopwatch started)
     {
         _driver?.Started(_scene);
+        if (_session.Options.Replay is { } replay)
+            WatchFile(replay);
         var frames = 0;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !_quit && !_session.CloseRequested)
@@ -104,7 +109,17 @@ internal sealed class FrameLoop
             _session.FlushSaves();
         }
         var t0 = Stopwatch.GetTimestamp();
-        if (!paused)
+        if (_playback is not null)
+        {
+            // The game stands still under a replay; its clock must not owe it the time on return.
+            _clock.Reset();
+            _latch.Clear();
+            if (input.BackPressed)
+                CloseReplay();
+            else if (!paused)
+                _playback.Frame(realTime, in input, keys, _scene.UiWidth, _log);
+        }
+        else if (!paused)
         {
             _input.Report(in input, keys);
             if (realTime > 0.5f)
@@ -118,6 +133,7 @@ internal sealed class FrameLoop
                 var steps = _clock.Advance(_driver?.FrameTime(realTime) ?? realTime);
                 for (var i = 0; i < steps; i++)
                     _scene.Step(FixedStepClock.Step, _latch.Take());
+                TakeReplayRequest();
             }
             catch (Exception e)
             {
@@ -133,13 +149,15 @@ internal sealed class FrameLoop
             _clock.Reset();
             _latch.Clear();
         }
+        TakeDroppedFile();
         _audio.Paused = paused;
         _audio.Update();
         var shake = _session.Shake.Advance(MathF.Min(realTime, DesktopHost.MaxFrameTime)) * box.Scale;
 
         var t1 = Stopwatch.GetTimestamp();
-        _scene.Render(_frame);
+        (_playback?.Scene ?? _scene).Render(_frame);
         _layer.Fill(_pause.Paused, realTime, _scene.UiWidth, _scene.UiHeight);
+        _playback?.Fill(_layer.List, _scene.UiWidth, _scene.UiHeight);
         var t2 = Stopwatch.GetTimestamp();
 
         _fonts.NextFrame();
@@ -164,6 +182,82 @@ internal sealed class FrameLoop
             Raylib.WaitTime(0.1);
         }
         _driver?.Timed(new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3));
+    }
+
+    // "Watch" on the end panel and "Best run" on the menu ask the window for a replay.
+    private void TakeReplayRequest()
+    {
+        if (_game is null || !_game.Node.Exists)
+            _game = _scene.FindFirst<GameManager>();
+        if (_game is null || _game.ReplayWanted == ReplayRequest.None)
+            return;
+        var wanted = _game.ReplayWanted;
+        _game.ReplayWanted = ReplayRequest.None;
+        if (wanted == ReplayRequest.LastRun)
+        {
+            if (_session.Recorder?.Last is { } last)
+                Watch(last, "your last run", null);
+            else
+                _layer.Toast("No run to watch yet");
+            return;
+        }
+        var shelf = _session.Shelf;
+        var best = shelf?.Best(RunMode.SinglePlayer) ?? shelf?.Best(RunMode.Multiplayer);
+        if (best is null)
+            _layer.Toast("No best run kept yet");
+        else
+            Watch(best, "your best run", shelf!.BestPath(best.Start.Mode));
+    }
+
+    // A replay file dropped on the window plays at once; a bad one is named, and the game stays as it was.
+    private unsafe void TakeDroppedFile()
+    {
+        if (!Raylib.IsFileDropped())
+            return;
+        var files = Raylib.LoadDroppedFiles();
+        var path = files.Count > 0 ? Marshal.PtrToStringUTF8((nint)files.Paths[0]) : null;
+        Raylib.UnloadDroppedFiles(files);
+        if (path is not null)
+            WatchFile(path);
+    }
+
+    private void WatchFile(string path)
+    {
+        try
+        {
+            Watch(ReplayFile.Load(path), Path.GetFileName(path), path);
+        }
+        catch (ReplayFault fault)
+        {
+            Refuse(fault, path);
+        }
+    }
+
+    private void Watch(RunRecord record, string title, string? path)
+    {
+        try
+        {
+            ReplayFile.CheckGameVersion(record);
+        }
+        catch (ReplayFault fault)
+        {
+            Refuse(fault, path);
+            return;
+        }
+        _playback = new Playback(record, _session.Art!, title);
+        _log.Detail(FormattableString.Invariant($"replay: watching {title}, {record.Steps} steps, score {record.Score}"));
+    }
+
+    private void Refuse(ReplayFault fault, string? path)
+    {
+        _log.Write("replay: not played: " + fault.Message);
+        _session.Notices.Post(new StorageNotice("This replay cannot be played", fault.Message, path ?? ""));
+    }
+
+    private void CloseReplay()
+    {
+        _playback = null;
+        _log.Detail("replay: closed");
     }
 
     private void Answer(NoticeChoice choice)

@@ -16,6 +16,7 @@ public sealed class HostOptions
           --benchmark-empty N   the same figures for an empty window, the yardstick for --benchmark
           --version         show the game's version
           --write-icons DIR write the game's icon as PNG files into DIR (for packaging) and quit
+          --replay FILE     open straight into the playback of a replay file
           --verify FILE     play a replay file headless and say whether it reproduces its recorded
                             score and final hash (exit 0 if it does, 1 if not, 2 if it cannot be played)
           --help            show this text
@@ -38,6 +39,8 @@ public sealed class HostOptions
     public bool Help { get; private set; }
 
     public string? Verify { get; private set; }
+
+    public string? Replay { get; private set; }
 
     public bool Version { get; private set; }
 
@@ -127,6 +130,15 @@ public sealed class HostOptions
                         return null;
                     }
                     o.Verify = file;
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay))
+                    {
+                        error = "--replay needs a replay file.";
+                        return null;
+                    }
+                    o.Replay = replay;
                     break;
                 case "--size":
                     var size = Value();

@@ -65,6 +65,9 @@ internal sealed class HostSession : IDisposable
     /// <summary>Writes down every run played, for the replays.</summary>
     public RunRecorder? Recorder { get; set; }
 
+    /// <summary>The replays kept in the data folder.</summary>
+    public ReplayShelf? Shelf { get; set; }
+
     public RawClicks? RawClicks { get; set; }
 
     public InputReader? Input { get; set; }

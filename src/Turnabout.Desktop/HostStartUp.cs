@@ -93,8 +93,13 @@ internal static class HostStartUp
         var path = Path.Combine(session.Options.DataDir, "progress.json");
         // Every run is recorded as it is played and kept in the data folder's replays.
         var recorder = session.Recorder = new RunRecorder();
-        var shelf = new ReplayShelf(session.Options.DataDir, log);
-        recorder.Finished = record => shelf.Save(record, DateTime.UtcNow);
+        var shelf = session.Shelf = new ReplayShelf(session.Options.DataDir, log, session.Notices);
+        // A game that plays without saving keeps no replays either.
+        recorder.Finished = record =>
+        {
+            if (session.FolderLock.Access == SaveAccess.Save)
+                shelf.Save(record, DateTime.UtcNow);
+        };
         var ads = new RecordingAds(new StandInAdService()) { Recorder = recorder };
         var services = new SceneServices
         {

@@ -12,6 +12,14 @@ internal struct HostKeys
 
     /// <summary>Any key at all went down (a paused game resumes on it).</summary>
     public bool AnyKey;
+
+    // The keys of a replay's playback: Space pauses, the right arrow steps while paused, up and down
+    // change the speed, R starts again.
+    public bool Space;
+    public bool StepForward;
+    public bool Faster;
+    public bool Slower;
+    public bool Restart;
 }
 
 /// <summary>
@@ -63,6 +71,19 @@ internal sealed class InputReader
                     break;
                 case KeyboardKey.Space:
                     input.PressBegan = true;
+                    keys.Space = true;
+                    break;
+                case KeyboardKey.Right or KeyboardKey.Period:
+                    keys.StepForward = true;
+                    break;
+                case KeyboardKey.Up or KeyboardKey.Equal or KeyboardKey.KpAdd:
+                    keys.Faster = true;
+                    break;
+                case KeyboardKey.Down or KeyboardKey.Minus or KeyboardKey.KpSubtract:
+                    keys.Slower = true;
+                    break;
+                case KeyboardKey.R:
+                    keys.Restart = true;
                     break;
                 case KeyboardKey.Escape:
                     input.BackPressed = true;

@@ -42,6 +42,20 @@ public static class Program
             };
         }
 
+        if (options.Replay is { } file)
+        {
+            // A file that cannot be played is said before any window opens.
+            try
+            {
+                ReplayFile.CheckGameVersion(ReplayFile.Load(file));
+            }
+            catch (ReplayFault fault)
+            {
+                Console.Error.WriteLine("Turnabout: the replay " + fault.Message);
+                return ExitCode.ReplayUnplayable;
+            }
+        }
+
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(

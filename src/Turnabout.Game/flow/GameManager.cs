@@ -61,6 +61,9 @@ public sealed partial class GameManager : Component
     internal long RunEndedInFrame = -1;
     internal long RunAbandonedInFrame = -1;
 
+    /// <summary>A replay the player asked for from the end panel or the menu; the window takes it and sets it back to none.</summary>
+    public ReplayRequest ReplayWanted;
+
     public int CurrentWorldIcon
     {
         get => Scene.Saved.Read(WorldIconKey, 0);
@@ -281,6 +284,7 @@ public sealed partial class GameManager : Component
         end.RetryPressed = Retry;
         end.MenuPressed = LoadMenu;
         end.ShopPressed = ShowGallery;
+        end.WatchPressed = WatchLastRun;
         _UI_End.Show();
         if (_attempts >= NumberOfAttemptsBeforeInterstitial && AdController.IsInterstitialReady())
         {
@@ -290,6 +294,10 @@ public sealed partial class GameManager : Component
     }
 
     private void LoadMenu() => Scene.Load(TurnaboutGame.BuildIndex);
+
+    private void WatchLastRun() => ReplayWanted = ReplayRequest.LastRun;
+
+    public void BtnBestRun() => ReplayWanted = ReplayRequest.BestRun;
 
     private void ShowGallery() => _UI_Icons.Show();
 

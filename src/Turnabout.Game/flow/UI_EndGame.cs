@@ -6,6 +6,7 @@ public sealed class UI_EndGame : Component
     public Action? MenuPressed;
     public Action? RetryPressed;
     public Action? ShopPressed;
+    public Action? WatchPressed;
     [SceneSet] public UiText LevelText = null!;
     [SceneSet] public UiText ScoreText = null!;
     [SceneSet] public UiText HighScoreText = null!;
@@ -53,4 +54,6 @@ public sealed class UI_EndGame : Component
     public void BtnRetry() => RetryPressed?.Invoke();
 
     public void BtnShop() => ShopPressed?.Invoke();
+
+    public void BtnWatch() => WatchPressed?.Invoke();
 }

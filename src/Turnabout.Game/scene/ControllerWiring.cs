@@ -59,6 +59,7 @@ public static class ControllerWiring
         menu.SinglePlayer.AddClick(gm.BtnSinglePlayer);
         menu.Multiplayer.AddClick(gm.BtnMultiPlayer);
         menu.Worlds.AddClick(gm.BtnWorlds);
+        menu.BestRun.AddClick(gm.BtnBestRun);
         multiplayer.Cancel.AddClick(gm.CancelMultiPlayer);
         return gm;
     }

@@ -59,8 +59,9 @@ public sealed record EndPanelArea(SceneObject Panel)
         buttons.Add<UiStack>().Spacing = 30f;
         var retry = Button("RetryButton", buttons, top, Vector2.Zero, new Vector2(720f, 190f), "Retry", 80f);
         var row = ui.Box("MoreButtons", buttons, top, new Vector2(720f, 150f));
-        var menu = Button("MenuButton", row, middle, new Vector2(-190f, 0f), new Vector2(340f, 150f), "Menu", 60f);
-        var shop = Button("ShopButton", row, middle, new Vector2(190f, 0f), new Vector2(340f, 150f), "Worlds", 60f);
+        var menu = Button("MenuButton", row, middle, new Vector2(-250f, 0f), new Vector2(220f, 150f), "Menu", 52f);
+        var watch = Button("WatchReplayButton", row, middle, Vector2.Zero, new Vector2(220f, 150f), "Watch", 52f);
+        var shop = Button("ShopButton", row, middle, new Vector2(250f, 0f), new Vector2(220f, 150f), "Worlds", 52f);
 
         // Until a run ends, the single-player layout stands.
         multi.Hide();
@@ -83,6 +84,7 @@ public sealed record EndPanelArea(SceneObject Panel)
         retry.AddClick(end.BtnRetry);
         menu.AddClick(end.BtnMenu);
         shop.AddClick(end.BtnShop);
+        watch.AddClick(end.BtnWatch);
         return new EndPanelArea(panel);
     }
 }

@@ -5,7 +5,7 @@ using Turnabout.Platform;
 /// The menu over the track: title, best score and the three ways in, and the empty area one screen
 /// below it that the slide into a match brings up (the multiplayer area fills it).
 /// </summary>
-public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton SinglePlayer, UiButton Multiplayer, UiButton Worlds, SceneObject MatchArea)
+public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton SinglePlayer, UiButton Multiplayer, UiButton Worlds, UiButton BestRun, SceneObject MatchArea)
 {
     public static MenuArea Build(Scene scene, ShapeBank shapes, SceneCanvases canvases)
     {
@@ -29,6 +29,8 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         ui.Label("MultiplayerTitle", multiplayer.Node, middle, new Vector2(0f, 20f), "Multiplayer", 64f, FlowLayout.Paper, bold: true, width: 700f);
         ui.Label("MultiplayerSubtitle", multiplayer.Node, middle, new Vector2(0f, -42f), "against computer players", 36f, FlowLayout.Paper.WithAlpha(0.8f), width: 700f);
         var worlds = ui.Button("WorldsButton", menu, middle, new Vector2(0f, -530f), new Vector2(760f, 160f), "Worlds", FlowLayout.Ink, FlowLayout.Paper);
+        // The best single-player run kept in the replays, played back by the window.
+        var bestRun = ui.Button("BestRunButton", menu, middle, new Vector2(0f, -710f), new Vector2(500f, 120f), "Best run", FlowLayout.Ink, FlowLayout.Paper, 52f);
 
         // One screen below the menu: the slide that takes the menu up brings this in.
         var matchArea = scene.Create("MatchArea", menu);
@@ -38,6 +40,6 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         area.OffsetMin = Vector2.Zero;
         area.OffsetMax = Vector2.Zero;
         ui.Backing(matchArea, FlowLayout.Paper.WithAlpha(0.9f));
-        return new MenuArea(menu, best, singlePlayer, multiplayer, worlds, matchArea);
+        return new MenuArea(menu, best, singlePlayer, multiplayer, worlds, bestRun, matchArea);
     }
 }

@@ -25,7 +25,11 @@ public sealed class FixedStepClock
     // this much of a whole number of steps a frame is taken to be exactly that many.
     public const double SnapSeconds = 0.0005;
 
+    private readonly int _maxSteps;
     private double _owed;
+
+    /// <param name="maxStepsPerFrame">The most steps one frame may run; a replay shown at four times the speed needs four times the game's.</param>
+    public FixedStepClock(int maxStepsPerFrame = MaxStepsPerFrame) => _maxSteps = Math.Max(1, maxStepsPerFrame);
 
     /// <summary>Real time received but not yet stepped, in seconds; always less than one step.</summary>
     public double Owed => _owed;
@@ -43,10 +47,10 @@ public sealed class FixedStepClock
         _owed += t;
         // A hair of slack so that time adding up to a whole number of steps is that number, not one fewer.
         var steps = Math.Floor((_owed * StepsPerSecond) + 1e-6);
-        if (steps > MaxStepsPerFrame)
+        if (steps > _maxSteps)
         {
             _owed = 0;
-            return MaxStepsPerFrame;
+            return _maxSteps;
         }
         _owed = Math.Max(0, _owed - (steps / StepsPerSecond));
         return (int)steps;

@@ -58,6 +58,17 @@ public class FixedStepTests
     }
 
     [Fact]
+    public void A_replay_at_four_times_the_speed_runs_eight_steps_a_60_Hz_frame_and_a_quarter_speed_one_every_other()
+    {
+        var fast = new FixedStepClock(FixedStepClock.MaxStepsPerFrame * 4);
+        Assert.Equal([8, 8, 8], new[] { fast.Advance(4 / 60.0), fast.Advance(4 / 60.0), fast.Advance(4 / 60.0) });
+        // A stall is still capped, at four times the game's own cap.
+        Assert.Equal(24, fast.Advance(4 * 0.5));
+        var slow = new FixedStepClock();
+        Assert.Equal([0, 1, 0, 1], new[] { slow.Advance(0.25 / 60), slow.Advance(0.25 / 60), slow.Advance(0.25 / 60), slow.Advance(0.25 / 60) });
+    }
+
+    [Fact]
     public void A_pause_forgets_the_time_owed()
     {
         var clock = new FixedStepClock();

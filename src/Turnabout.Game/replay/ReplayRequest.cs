@@ -1,0 +1,11 @@
+/// <summary>A replay the player asked to watch from the game's own panels; the window plays it.</summary>
+public enum ReplayRequest
+{
+    None,
+
+    /// <summary>"Watch" on the end panel: the run that just ended.</summary>
+    LastRun,
+
+    /// <summary>"Best run" on the menu.</summary>
+    BestRun,
+}
