@@ -44,7 +44,7 @@ internal static class DesktopHost
             return opened;
         new FrameLoop(session, driver).Run(started);
         if (!session.FlushSaves() && folderLock.Access == SaveAccess.Save)
-            log.Write("save: some progress could not be saved before closing (see above); it is lost with this session");
+            log.Write("save: some progress or settings could not be saved before closing (see above); they are lost with this session");
         return ExitCode.Closed;
     }
 }

@@ -106,9 +106,10 @@ internal sealed class HostLayer
         var top = card.Centre.Y + (card.Size.Y * 0.5f);
         Text(card.Notice.Headline, new Vector2(card.Centre.X, top - 60f), NoticeCard.HeadlineSize, Rgba.White, bold: true);
         var y = top - 120f;
-        foreach (var line in card.Lines)
+        // Indexed, not enumerated: a notice may stay up for many frames, and they allocate nothing.
+        for (var i = 0; i < card.Lines.Count; i++)
         {
-            Text(line, new Vector2(card.Centre.X, y), NoticeCard.LineSize, new Rgba(1f, 1f, 1f, 0.85f));
+            Text(card.Lines[i], new Vector2(card.Centre.X, y), NoticeCard.LineSize, new Rgba(1f, 1f, 1f, 0.85f));
             y -= NoticeCard.LineStep;
         }
         if (card.Blocking)

@@ -36,6 +36,8 @@ public sealed class DataFolderLock : IDisposable
 
     public static DataFolderLock Take(string folder)
     {
+        // Even the few bytes written into the lock file must not end the game under a file-size limit.
+        FileSizeSignal.IgnoreOnce();
         var path = Path.Combine(Path.GetFullPath(folder), FileName);
         try
         {
@@ -48,9 +50,9 @@ public sealed class DataFolderLock : IDisposable
                 stream.Write(Encoding.UTF8.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
                 stream.Flush();
             }
-            catch (IOException)
+            catch (Exception)
             {
-                // The lock is what matters, not the words in it.
+                // The lock is what matters, not the words in it (a full disk or a file-size limit refuses them).
             }
             return new DataFolderLock(path, stream, DataFolderLockState.Ours, null);
         }

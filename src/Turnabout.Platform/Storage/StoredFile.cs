@@ -45,6 +45,7 @@ public sealed class StoredFile
     /// <param name="notices">Where the player is told; none in tools and tests that only read the log.</param>
     public StoredFile(string path, string what, GameLog log, StorageNotices? notices)
     {
+        FileSizeSignal.IgnoreOnce();
         FilePath = Path.GetFullPath(path);
         What = what;
         _log = log;
@@ -154,7 +155,6 @@ public sealed class StoredFile
     /// </summary>
     public bool Save(Func<StoredRead, byte[]?> merge)
     {
-        FileSizeSignal.IgnoreOnce();
         string? tmp = null;
         try
         {

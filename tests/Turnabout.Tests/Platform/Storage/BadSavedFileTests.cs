@@ -221,11 +221,63 @@ public sealed class BadSavedFileTests : IDisposable
         Assert.True(Subject.DiskHasNewValue(path, subject.IsProgress));
     }
 
+    public static TheoryData<string, string> PermissionRows => new()
+    {
+        { "progress", "unreadable" },
+        { "settings", "unreadable" },
+        { "progress", "unwritable folder" },
+        { "settings", "unwritable folder" },
+    };
+
+    /// <summary>
+    /// The permission rows when the tests run as root, who may read and write anything: the writer runs
+    /// as the unprivileged "nobody" instead, with the file or the folder root's.
+    /// </summary>
+    [AsRootTheory]
+    [MemberData(nameof(PermissionRows))]
+    public async Task Permissions_keep_the_file_untouched_say_why_and_saving_follows_once_they_allow_it(string kind, string row)
+    {
+        var path = _folder.File(kind + ".json");
+        var subject = new Subject(kind, path, _log, _notices);
+        File.WriteAllText(path, subject.GoodText);
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b111_101_101);
+        if (row == "unreadable")
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            await Chown("nobody", _folder.Path);
+        }
+        string[] write = kind == "progress" ? ["write", "progress", path, "WorldIcon", "5"] : ["write", "settings", path, "fullscreen", "true"];
+        string[] asNobody = ["--reuid=65534", "--regid=65534", "--clear-groups", Writer, .. write];
+
+        var refused = await Child("setpriv", asNobody, []);
+        Assert.Equal("writable False", refused.Out.Trim());
+        Assert.Contains(path, refused.Err, StringComparison.Ordinal);
+        Assert.Contains(row == "unreadable" ? "permissions do not let this user read it" : "cannot be saved to", refused.Err, StringComparison.Ordinal);
+        Assert.Equal(subject.GoodText, File.ReadAllText(path));
+
+        // Once the permissions allow it, the next start saves, and keeps what the file held.
+        await Chown("nobody", _folder.Path);
+        await Chown("nobody", path);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        var saved = await Child("setpriv", asNobody, []);
+        Assert.Equal("writable True", saved.Out.Trim());
+        Assert.True(Subject.DiskHasNewValue(path, subject.IsProgress));
+        Assert.Contains(subject.IsProgress ? "\"HighScore\": 450" : "\"volume\": 7", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    private static async Task Chown(string user, string path)
+    {
+        var done = await Child("chown", [user, path], []);
+        Assert.True(done.Code == 0, done.Err);
+    }
+
     private static string Writer => Path.Combine(AppContext.BaseDirectory, "Turnabout.SaveWriter");
 
-    private static async Task<(int Code, string Out, string Err)> Child(string[] args, Dictionary<string, string> env)
+    private static Task<(int Code, string Out, string Err)> Child(string[] args, Dictionary<string, string> env) => Child("bash", args, env);
+
+    private static async Task<(int Code, string Out, string Err)> Child(string program, string[] args, Dictionary<string, string> env)
     {
-        var info = new ProcessStartInfo("bash", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (k, v) in env)
             info.Environment[k] = v;
         using var child = Process.Start(info)!;

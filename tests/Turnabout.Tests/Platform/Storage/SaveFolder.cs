@@ -52,3 +52,13 @@ internal sealed class NotAsRootTheoryAttribute : TheoryAttribute
             Skip = "Running as root, which ignores file permissions; the rows that work as root cover the same paths.";
     }
 }
+
+/// <summary>A theory that runs only as root, for rows that need to act as another user; skipped otherwise, where the same rows run in the process itself.</summary>
+internal sealed class AsRootTheoryAttribute : TheoryAttribute
+{
+    public AsRootTheoryAttribute()
+    {
+        if (!Environment.IsPrivilegedProcess)
+            Skip = "Not running as root: the same rows run in the test process, whose permissions are honoured.";
+    }
+}
