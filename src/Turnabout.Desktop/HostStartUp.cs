@@ -76,8 +76,15 @@ internal static class HostStartUp
             log.Write("save: " + detail);
             notices.Post(new StorageNotice("Turnabout is already running", detail, folderLock.FilePath, NoticeKind.PlayWithoutSavingOrQuit));
         }
+        else if (folderLock.State == DataFolderLockState.Unavailable)
+        {
+            // What keeps a lock file out keeps the saves out too: said now, not at the first save.
+            var detail = $"The data folder {options.DataDir} cannot be written ({folderLock.Problem}). Progress is kept in memory and saving is tried again.";
+            log.Write("save: " + detail);
+            notices.Post(new StorageNotice("Progress cannot be saved now", detail, options.DataDir));
+        }
         else
-            log.Detail($"save: data folder {options.DataDir} {(folderLock.State == DataFolderLockState.Ours ? "locked for this game" : "not lockable (" + folderLock.Problem + ")")}");
+            log.Detail($"save: data folder {options.DataDir} locked for this game");
         return folderLock;
     }
 
