@@ -75,6 +75,7 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
         var (qx, qy) = At(asked, 3);
         ClickStage(secondWindow, qx, qy);
         Assert.True(second.WaitForExit(Patience), "Quit did not end the second game:\n" + second.Transcript);
+        Assert.Contains(second.Lines, l => l == "host: quitting, another game holds the data folder");
         Assert.Equal(0, second.ExitCode);
         Assert.False(first.HasExited);
 
@@ -83,22 +84,15 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
         third.WaitFor("^host: notice \"Turnabout is already running\"", Patience);
         screen.Chord(thirdWindow, "Return");
         third.WaitFor("^save: playing without saving", Patience);
-        // The key can come while the window is still taking the focus back from the other two; press again then.
-        var muted = false;
-        for (var press = 0; press < 3 && !muted; press++)
-        {
-            var from = third.Lines.Count;
-            screen.Chord(thirdWindow, "m");
-            try
-            {
-                third.WaitFor("^sound: (un)?muted$", TimeSpan.FromSeconds(5), from);
-                muted = true;
-            }
-            catch (TimeoutException)
-            {
-            }
-        }
-        Assert.True(muted, "M never muted the third game:\n" + third.Transcript);
+        // The two windows lie one over the other; the third is raised and the pointer put on it, so the
+        // key is its own and not the first game's (which would save the mute).
+        screen.Run("xdotool", "windowraise", thirdWindow);
+        var g = screen.Geometry(thirdWindow);
+        screen.Run("xdotool", "mousemove", "--window", thirdWindow, (g.Width / 2).ToString(CultureInfo.InvariantCulture), "20");
+        var from = third.Lines.Count;
+        screen.Chord(thirdWindow, "m");
+        third.WaitFor("^sound: (un)?muted$", Patience, from);
+        Assert.DoesNotContain(first.Lines, l => l.StartsWith("sound: muted", StringComparison.Ordinal));
         WindowCloser.RequestClose(screen.Display, thirdWindow);
         Assert.True(third.WaitForExit(Patience), third.Transcript);
         Assert.Equal(0, third.ExitCode);
