@@ -82,15 +82,12 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
         // A third plays without saving: its mute is heard but not kept, and nothing of it reaches the folder.
         var (third, thirdWindow) = Start();
         third.WaitFor("^host: notice \"Turnabout is already running\"", Patience);
-        screen.Chord(thirdWindow, "Return");
+        KeyTo(thirdWindow, "Return");
         third.WaitFor("^save: playing without saving", Patience);
-        // The two windows lie one over the other; the third is raised and the pointer put on it, so the
-        // key is its own and not the first game's (which would save the mute).
-        screen.Run("xdotool", "windowraise", thirdWindow);
-        var g = screen.Geometry(thirdWindow);
-        screen.Run("xdotool", "mousemove", "--window", thirdWindow, (g.Width / 2).ToString(CultureInfo.InvariantCulture), "20");
+        // The two windows lie one over the other: the key is sent to the third's own window, so it is
+        // its own and not the first game's (which would save the mute), whatever has the focus.
         var from = third.Lines.Count;
-        screen.Chord(thirdWindow, "m");
+        KeyTo(thirdWindow, "m");
         third.WaitFor("^sound: (un)?muted$", Patience, from);
         Assert.DoesNotContain(first.Lines, l => l.StartsWith("sound: muted", StringComparison.Ordinal));
         WindowCloser.RequestClose(screen.Display, thirdWindow);
@@ -139,7 +136,7 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
             mk.WaitForExit();
         var (game, window) = Start();
         var from = game.Lines.Count;
-        screen.Chord(window, "m");
+        KeyTo(window, "m");
         game.WaitFor("^sound: (un)?muted$", Patience, from);
         File.Delete(settings);
 
@@ -165,22 +162,21 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
             // The lock of the game killed before is gone with it.
             Assert.Contains(game.Lines, l => l.Contains("locked for this game", StringComparison.Ordinal));
             var from = game.Lines.Count;
-            screen.Run("xdotool", "windowfocus", "--sync", window);
             // Every M is a save of the settings: a stream of them, and the kill lands among them.
-            using var presses = Process.Start(new ProcessStartInfo("xdotool", ["key", "--repeat", "400", "--delay", "4", "m"])
+            using var presses = Process.Start(new ProcessStartInfo("xdotool", ["key", "--window", window, "--repeat", "3000", "--delay", "2", "m"])
             {
                 UseShellExecute = false,
                 Environment = { ["DISPLAY"] = screen.Display },
             })!;
             game.WaitFor("^sound: (un)?muted$", Patience, from);
             Thread.Sleep(random.Next(20, 300));
+            // Still pressing when the kill comes (once the window is gone, the presses stop by themselves).
+            if (!presses.HasExited)
+                duringSaves++;
             Process.GetProcessById(game.Id).Kill();
             Assert.True(game.WaitForExit(Patience));
             if (!presses.HasExited)
-            {
                 presses.Kill();
-                duringSaves++;
-            }
             presses.WaitForExit();
 
             Assert.True(File.Exists(settings), game.Transcript);
@@ -195,6 +191,9 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
         var (last, _) = Start();
         Assert.DoesNotContain(last.Lines, l => l.StartsWith("Settings", StringComparison.Ordinal));
     }
+
+    // A key delivered to this window whatever holds the focus (two game windows lie one over the other).
+    private void KeyTo(string window, string key) => screen.Run("xdotool", "key", "--window", window, key);
 
     // The file type letter ls would show: "p" for a pipe.
     private string LinkKind(string path) => screen.Run("stat", "-c", "%A", path)[..1];
