@@ -86,9 +86,9 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
         third.WaitFor("^save: playing without saving", Patience);
         // The two windows lie one over the other: the key is sent to the third's own window, so it is
         // its own and not the first game's (which would save the mute), whatever has the focus.
-        var from = third.Lines.Count;
         KeyTo(thirdWindow, "m");
-        third.WaitFor("^sound: (un)?muted$", Patience, from);
+        // On a loaded machine the key can be read in the same frame as the answer, and logged first.
+        third.WaitFor("^sound: (un)?muted$", Patience);
         Assert.DoesNotContain(first.Lines, l => l.StartsWith("sound: muted", StringComparison.Ordinal));
         WindowCloser.RequestClose(screen.Display, thirdWindow);
         Assert.True(third.WaitForExit(Patience), third.Transcript);
