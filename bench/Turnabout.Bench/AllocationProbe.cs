@@ -1,3 +1,5 @@
+using Turnabout.Testing;
+
 
 /// <summary>
 /// A quick look without the benchmark harness: bytes allocated over many frames of each state, and the
@@ -7,9 +9,9 @@ public static class AllocationProbe
 {
     public static void Run(int frames)
     {
-        foreach (var state in Enum.GetValues<BenchState>())
+        foreach (var state in Enum.GetValues<SteadyState>())
         {
-            var game = new BenchGame(state);
+            var game = new SteadyGame(state);
             var frameCount = 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)

@@ -1,20 +1,17 @@
 using BenchmarkDotNet.Attributes;
+using Turnabout.Testing;
 
-/// <summary>
-/// One whole frame of the real game scene, headless: every component's step, the routines, the
-/// contacts, and filling the draw list the window would draw. The marker turns round twice a second so
-/// a lap is never finished, and shots pass through it, so each state holds for the whole run.
-/// </summary>
+/// <summary>One whole frame of the real game scene, headless, in each of its steady states.</summary>
 [MemoryDiagnoser]
 public class GameFrameBench
 {
-    private BenchGame _game = null!;
+    private SteadyGame _game = null!;
 
-    [Params(BenchState.Menu, BenchState.FirstLevel, BenchState.LateLevel, BenchState.Match)]
-    public BenchState State;
+    [ParamsAllValues]
+    public SteadyState State;
 
     [GlobalSetup]
-    public void SetUp() => _game = new BenchGame(State);
+    public void SetUp() => _game = new SteadyGame(State);
 
     [Benchmark]
     public void Frame() => _game.Frame();

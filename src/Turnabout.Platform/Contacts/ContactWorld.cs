@@ -11,7 +11,9 @@ public sealed class ContactWorld
     private readonly Scene _scene;
     private readonly List<Body> _bodies = [];
     private readonly List<ContactSphere> _volumes = [];
-    private readonly HashSet<long> _touching = [];
+    // Made at full size (a full sky's pairs): a set made empty allocates on its first touch, and again
+    // each time more pairs touch at once than ever before, both in the middle of play.
+    private readonly HashSet<long> _touching = new(64);
     private readonly List<long> _stale = [];
     private int _nextId;
 

@@ -209,8 +209,11 @@ internal sealed class UiLayout
         var inner = rect.SizeIn(parentSize);
         var total = stack.Padding * 2f;
         var n = 0;
-        foreach (var child in content.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator on every layout.
+        var children = content.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.IsSelfShown || !child.Exists || child.Get<UiRect>() is not { } cr)
                 continue;
             total += cr.SizeIn(inner).Y;

@@ -1,4 +1,7 @@
-public enum BenchState
+namespace Turnabout.Testing;
+
+/// <summary>The states the game holds still in, for the frame benchmarks and the allocation test.</summary>
+public enum SteadyState
 {
     /// <summary>The menu of a fresh start: nothing moves.</summary>
     Menu,
@@ -11,4 +14,7 @@ public enum BenchState
 
     /// <summary>A multiplayer match with every opponent still in.</summary>
     Match,
+
+    /// <summary>The world gallery open over the menu.</summary>
+    Gallery,
 }

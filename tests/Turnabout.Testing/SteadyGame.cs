@@ -1,8 +1,13 @@
 using Turnabout.Platform;
-using Turnabout.Testing;
 
-/// <summary>The real scene brought to one steady state and held there, frame after frame.</summary>
-public sealed class BenchGame
+namespace Turnabout.Testing;
+
+/// <summary>
+/// The real scene brought to one steady state and held there, frame after frame: every component's
+/// step, the routines, the contacts, and filling the draw list the window would draw. In play the
+/// marker turns round twice a second so a lap is never finished, and shots pass through it.
+/// </summary>
+public sealed class SteadyGame
 {
     // Half a second each way keeps the lap under an eighth, so the level never changes.
     private const int FramesPerTurn = 30;
@@ -12,20 +17,27 @@ public sealed class BenchGame
     private readonly bool _playing;
     private int _frame;
 
-    public BenchGame(BenchState state)
+    public SteadyGame(SteadyState state)
     {
         var saved = new MemorySavedIntegers();
-        if (state == BenchState.Match)
+        if (state == SteadyState.Match)
         {
             // A best score far above what the bench reaches: every opponent's target stays ahead.
             saved.Write("HighScore", 50_000);
         }
         _game = new HeadlessGame(seed: 11, saved: saved, keepLog: false);
         _game.Run(1f);
-        if (state == BenchState.Menu)
+        if (state == SteadyState.Menu)
             return;
+        if (state == SteadyState.Gallery)
+        {
+            _game.Click("WorldsButton");
+            if (!_game.InGallery)
+                throw new InvalidOperationException("The gallery did not open.");
+            return;
+        }
 
-        if (state == BenchState.Match)
+        if (state == SteadyState.Match)
         {
             // Long enough that the timer never ends the match during a run.
             _game.Match._startTimeToComplete = 1e9f;
@@ -37,7 +49,7 @@ public sealed class BenchGame
         {
             _game.Click("SinglePlayerButton");
         }
-        if (state == BenchState.LateLevel)
+        if (state == SteadyState.LateLevel)
             _game.ClearLevelsToFastestFire();
         // Shots fly through the marker: the bench measures the sweeps and the hit tests, not a game over.
         _game.Walker.Node.Tag = "Untouchable";
