@@ -22,8 +22,6 @@ public abstract class Component
 
     internal bool Registered => State is not (ComponentState.Detached or ComponentState.Removed);
 
-    internal bool Created => State is not (ComponentState.Detached or ComponentState.Registered or ComponentState.Removed);
-
     // Between its shown and hidden hooks, so every hidden call answers one shown call.
     internal bool Awake => State is ComponentState.Showing or ComponentState.ShownToStart or ComponentState.Running;
 
