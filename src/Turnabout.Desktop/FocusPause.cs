@@ -3,8 +3,8 @@ using Turnabout.Platform;
 namespace Turnabout.Desktop;
 
 /// <summary>
-/// Pauses the game when the player looks away (the window loses focus or is minimised) and resumes it
-/// on the next click or key, which does nothing else. Fed what the window says each frame, so it can
+/// Pauses the game when the player looks away (the window loses focus or is minimised) or asks for it
+/// (P, or Start on a pad), and resumes it on the next click, key or pad button, which does nothing else. Fed what the window says each frame, so it can
 /// be played without one.
 /// </summary>
 internal sealed class FocusPause
@@ -36,6 +36,14 @@ internal sealed class FocusPause
             // The rest of the click that resumed play (its release) is not the game's either.
             _swallowPointer = input.PointerHeld && !input.PointerWentUp;
             input.PointerWentDown = input.PointerWentUp = input.PointerHeld = input.PressBegan = false;
+        }
+        if (!Paused && keys.Pause)
+        {
+            // Asked for (P, or a pad's Start): the next click or key resumes, as after a loss of focus.
+            Paused = true;
+            _log.Detail("host: paused (asked)");
+            input = default;
+            return;
         }
         if (!Paused)
             return;

@@ -32,6 +32,8 @@ internal sealed class FrameLoop
     private GameManager? _game;
     private float _flushLeft = FlushSeconds;
     private bool _quit;
+    private readonly IPad _pad;
+    private readonly PadMapper _padMapper = new();
     private float _lastScale = -1f;
     private float _settleLeft;
     private int _errors;
@@ -47,6 +49,7 @@ internal sealed class FrameLoop
         _painter = session.Painter!;
         _input = session.Input!;
         _pause = new FocusPause(_log, Raylib.IsWindowFocused());
+        _pad = session.Options.ScriptedPad ? ScriptedPad.FromReader(Console.In, _log) : new RaylibPad();
     }
 
     /// <summary>Runs frames until the window is closed or the driver ends the run.</summary>
@@ -93,6 +96,7 @@ internal sealed class FrameLoop
         }
 
         var input = _input.Read(box, _scene.UiWidth, _scene.UiHeight, out var keys);
+        ReadPad(ref input, ref keys, realTime);
         if (keys.ToggleFullscreen)
             ToggleFullscreen();
         if (keys.ToggleMute)
@@ -156,7 +160,7 @@ internal sealed class FrameLoop
 
         var t1 = Stopwatch.GetTimestamp();
         (_playback?.Scene ?? _scene).Render(_frame);
-        _layer.Fill(_pause.Paused, realTime, _scene.UiWidth, _scene.UiHeight);
+        _layer.Fill(_pause.Paused, _padMapper.InUse, realTime, _scene.UiWidth, _scene.UiHeight);
         _playback?.Fill(_layer.List, _scene.UiWidth, _scene.UiHeight);
         var t2 = Stopwatch.GetTimestamp();
 
@@ -275,6 +279,22 @@ internal sealed class FrameLoop
                 _quit = true;
                 break;
         }
+    }
+
+    // The pad's presses join the keyboard's and the mouse's; whichever was used last decides the hints.
+    private void ReadPad(ref FrameInput input, ref HostKeys keys, float realTime)
+    {
+        if (keys.MouseOrKeyboard)
+            _padMapper.OtherInputUsed();
+        var pad = _padMapper.Map(_pad.Read(), realTime);
+        if (pad.Plugged)
+            _log.Write("pad: " + _pad.Name + " plugged in");
+        if (pad.Unplugged)
+            _log.Write("pad: unplugged");
+        PadMapper.Apply(in pad, ref input);
+        keys.AnyKey |= pad.Any;
+        keys.Pause |= pad.Pause;
+        input.PadInUse = _padMapper.InUse;
     }
 
     private void ToggleFullscreen()

@@ -69,7 +69,7 @@ internal sealed class HostLayer
         _toastLeft = ToastSeconds;
     }
 
-    public void Fill(bool paused, float realTime, float uiWidth, float uiHeight)
+    public void Fill(bool paused, bool padInUse, float realTime, float uiWidth, float uiHeight)
     {
         List.Clear();
         var mid = new Vector2(uiWidth * 0.5f, uiHeight * 0.5f);
@@ -82,7 +82,7 @@ internal sealed class HostLayer
             Shape(_bar, Rgba.White, mid + new Vector2(-45f, 170f), new Vector2(56f, 190f));
             Shape(_bar, Rgba.White, mid + new Vector2(45f, 170f), new Vector2(56f, 190f));
             Text("Paused", mid + new Vector2(0f, -20f), 96f, Rgba.White, bold: true);
-            Text("Click or press a key to resume", mid + new Vector2(0f, -130f), 46f, new Rgba(1f, 1f, 1f, 0.75f));
+            Text(padInUse ? "Press any button to resume" : "Click or press a key to resume", mid + new Vector2(0f, -130f), 46f, new Rgba(1f, 1f, 1f, 0.75f));
         }
 
         if (_toastLeft > 0f)

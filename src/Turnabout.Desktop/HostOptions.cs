@@ -19,6 +19,7 @@ public sealed class HostOptions
           --replay FILE     open straight into the playback of a replay file
           --verify FILE     play a replay file headless and say whether it reproduces its recorded
                             score and final hash (exit 0 if it does, 1 if not, 2 if it cannot be played)
+          --scripted-pad    play a game pad from lines on standard input (plug, tap A, stick 0 1, ...)
           --help            show this text
         """;
 
@@ -45,6 +46,9 @@ public sealed class HostOptions
     public bool Version { get; private set; }
 
     public string? IconFolder { get; private set; }
+
+    /// <summary>The pad is read from standard input, for machines no real pad can reach.</summary>
+    public bool ScriptedPad { get; private set; }
 
     public static string DefaultDataDir()
     {
@@ -73,6 +77,9 @@ public sealed class HostOptions
             {
                 case "--verbose":
                     o.Verbose = true;
+                    break;
+                case "--scripted-pad":
+                    o.ScriptedPad = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

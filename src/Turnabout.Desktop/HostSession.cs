@@ -74,6 +74,9 @@ internal sealed class HostSession : IDisposable
 
     public bool WindowOpen { get; set; }
 
+    /// <summary>Every finished run, in the data folder.</summary>
+    public SqliteRunHistory? Runs { get; set; }
+
     public void Dispose()
     {
         FolderLock.Dispose();
@@ -81,6 +84,7 @@ internal sealed class HostSession : IDisposable
         Fonts?.Dispose();
         Audio?.Dispose();
         RawClicks?.Dispose();
+        Runs?.Dispose();
         if (WindowOpen)
             Raylib.CloseWindow();
         WindowOpen = false;

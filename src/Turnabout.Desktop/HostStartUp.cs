@@ -49,6 +49,8 @@ internal static class HostStartUp
         built.Game.ClaimThread();
         log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
+        if (session.Runs is { } runs)
+            log.Detail(FormattableString.Invariant($"runs: {runs.Statistics.Runs} kept in {runs.FilePath}{(runs.Writable ? "" : " (not writable)")}"));
         log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}, audio {(session.Audio!.DeviceReady ? "on" : "none")}{(session.Settings.Muted ? " muted" : "")}"));
         return ExitCode.Closed;
     }
@@ -108,6 +110,7 @@ internal static class HostStartUp
                 shelf.Save(record, DateTime.UtcNow);
         };
         var ads = new RecordingAds(new StandInAdService()) { Recorder = recorder };
+        var runs = session.Runs = SqliteRunHistory.Open(Path.Combine(session.Options.DataDir, SqliteRunHistory.FileName), log, session.Notices, session.FolderLock.Access);
         var services = new SceneServices
         {
             Random = new SeededRandom(seed),
@@ -116,6 +119,7 @@ internal static class HostStartUp
             Haptics = session.Shake,
             Audio = audio,
             Ads = ads,
+            Runs = runs,
         };
         var artFrom = started.Elapsed.TotalMilliseconds;
         var art = new GameArt();

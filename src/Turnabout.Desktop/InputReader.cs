@@ -10,7 +10,10 @@ internal struct HostKeys
     public bool ToggleFullscreen;
     public bool ToggleMute;
 
-    /// <summary>Any key at all went down (a paused game resumes on it).</summary>
+    /// <summary>P, or the pad's Start: pause the game.</summary>
+    public bool Pause;
+
+    /// <summary>Any key at all went down (a paused game resumes on it); a pad's button counts.</summary>
     public bool AnyKey;
 
     // The keys of a replay's playback: Space pauses, the right arrow steps while paused, up and down
@@ -20,6 +23,9 @@ internal struct HostKeys
     public bool Faster;
     public bool Slower;
     public bool Restart;
+
+    /// <summary>The mouse moved, clicked or scrolled, or a key went down: the player is not on the pad.</summary>
+    public bool MouseOrKeyboard;
 }
 
 /// <summary>
@@ -106,6 +112,9 @@ internal sealed class InputReader
                 case KeyboardKey.M:
                     keys.ToggleMute = true;
                     break;
+                case KeyboardKey.P:
+                    keys.Pause = true;
+                    break;
             }
         }
 
@@ -156,6 +165,7 @@ internal sealed class InputReader
         if (went)
             input.PressBegan = true;
         input.Wheel = Raylib.GetMouseWheelMove();
+        keys.MouseOrKeyboard = keys.AnyKey || went || input.Wheel != 0f || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
         return input;
     }
 
@@ -195,5 +205,7 @@ internal sealed class InputReader
             _log.Detail("input: fullscreen key");
         if (keys.ToggleMute)
             _log.Detail("input: mute key");
+        if (keys.Pause)
+            _log.Detail("input: pause");
     }
 }

@@ -134,6 +134,13 @@ public sealed class GameProcess : IDisposable
         return n;
     }
 
+    /// <summary>Writes one line to the game's standard input (the scripted pad reads it there).</summary>
+    public void Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+    }
+
     public bool WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout))

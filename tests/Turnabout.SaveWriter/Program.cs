@@ -13,9 +13,13 @@ using Turnabout.Platform;
 //   write <progress|settings> <file> <key> <value>
 //     opens the file as the game does, writes one value and prints "writable <bool>"; for the
 //     file-size limit, which only a process of its own can be given.
+//   runs <file>
+//     adds runs to the run history for ever, for its crash test (see RunWriter).
 var log = new GameLog(line => Console.Error.WriteLine(line));
 switch (args)
 {
+    case ["runs", var runs]:
+        return RunWriter.Run(runs);
     case [var file, var seed]:
         return Endless(file, int.Parse(seed, CultureInfo.InvariantCulture));
     case ["raise", var file, var seed, var writes]:
@@ -25,7 +29,7 @@ switch (args)
     case ["write", "settings", var file, var key, var value]:
         return WriteSetting(file, key, bool.Parse(value));
     default:
-        Console.Error.WriteLine("usage: Turnabout.SaveWriter <save file> <seed> | raise <save file> <seed> <writes> | write <progress|settings> <file> <key> <value>");
+        Console.Error.WriteLine("usage: Turnabout.SaveWriter <save file> <seed> | raise <save file> <seed> <writes> | write <progress|settings> <file> <key> <value> | runs <file>");
         return 2;
 }
 

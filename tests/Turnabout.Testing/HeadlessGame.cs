@@ -31,7 +31,8 @@ public sealed class HeadlessGame
         GameLog? log = null,
         IAudioOutput? audio = null,
         RunRecorder? recorder = null,
-        GameTuning? tuning = null)
+        GameTuning? tuning = null,
+        IRunHistory? runs = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
         StandIn = ads is null && !noAds ? new StandInAdService(standIn ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
@@ -49,6 +50,7 @@ public sealed class HeadlessGame
             Haptics = Haptics,
             Ads = Service,
             Audio = audio ?? new SilentAudio(),
+            Runs = runs ?? new MemoryRunHistory(),
         }, art, tuning).Scene;
         Scene.Observer = recorder;
     }

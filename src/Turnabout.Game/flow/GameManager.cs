@@ -40,6 +40,15 @@ public sealed partial class GameManager : Component
     [SceneSet] internal MatchmakingTuning _matchmakingTuning = null!;
     [SceneSet] internal float _resumeSeconds;
 
+    // The run under way, for the run history: kept from its start until it is written at its end.
+    private bool _runOpen;
+    private int _runWorld;
+    private int _runTapsFrom;
+    private float _runSeconds;
+
+    /// <summary>Time in play of the run under way (or the last one), in seconds of game time.</summary>
+    internal float RunSeconds => _runSeconds;
+
     // The "Tap to reverse" hint of a player's very first run.
     [SceneSet] internal TapHint _tapHint = null!;
 
@@ -125,6 +134,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnFrame()
     {
+        if (_playing)
+            _runSeconds += Scene.FrameTime;
         _playerSplineWalker.CanMove = _playing;
         _projectileGenerator.CanFire = _playing;
         _multiplayerController.IsPlaying = _playing && _isMultiplayer;
@@ -177,6 +188,10 @@ public sealed partial class GameManager : Component
         _projectileGenerator.ResetDelay();
         _hasSeendAd = false;
         _playing = true;
+        _runOpen = true;
+        _runWorld = CurrentWorldIcon;
+        _runTapsFrom = _playerSplineWalker.Taps;
+        _runSeconds = 0f;
         // A fresh installation: nothing was ever scored or cleared.
         _tapHint.RunStarted(HighScore == 0 && RoundsCleared == 0);
     }
@@ -222,7 +237,7 @@ public sealed partial class GameManager : Component
         if (Level >= MinLevelRequiredForAd && !_hasSeendAd && AdController.IsRewardedAdReady())
             OfferContinue();
         else
-            ShowGameOver();
+            ShowGameOver(RunEnd.Hit);
         _projectileGenerator.ClearProjectiles();
         StopPlay();
     }
@@ -246,18 +261,19 @@ public sealed partial class GameManager : Component
     {
         var offer = _UI_Ad.Get<UI_WatchAd>()!;
         offer.WatchAdRequested = AdRequested;
-        offer.AdNotWatched = ShowGameOver;
+        offer.AdNotWatched = () => ShowGameOver(RunEnd.Hit);
         _hasSeendAd = true;
         _UI_Ad.Show();
     }
 
-    private void ShowGameOver()
+    private void ShowGameOver(RunEnd how)
     {
         RunEndedInFrame = Scene.FrameNumber;
         AudioManager.Instance.GameOver();
         _UI_Ad.Hide();
         var end = _UI_End.Get<UI_EndGame>()!;
         var score = GetScore();
+        KeepRun(how, score);
         var best = score > HighScore ? score : HighScore;
         HighScore = best;
         if (_isMultiplayer)
@@ -332,7 +348,7 @@ public sealed partial class GameManager : Component
     // The timer of a multiplayer run ran out. The end panel reads the rank from the match itself.
     private void MatchTimeUp(int finalRank)
     {
-        ShowGameOver();
+        ShowGameOver(RunEnd.TimeUp);
         _projectileGenerator.ClearProjectiles();
         StopPlay();
     }
@@ -347,6 +363,27 @@ public sealed partial class GameManager : Component
         _playerSplineWalker.CanMove = false;
         _projectileGenerator.CanFire = false;
         _multiplayerController.IsPlaying = false;
+    }
+
+    /// <summary>
+    /// Hands the run that just ended to the run history, once: a run ends on the end panel, or when the
+    /// player leaves it for the menu. The place is taken before the end panel counts a win.
+    /// </summary>
+    private void KeepRun(RunEnd how, int score)
+    {
+        if (!_runOpen)
+            return;
+        _runOpen = false;
+        Scene.Runs.Add(new FinishedRun(
+            DateTime.UtcNow,
+            _isMultiplayer ? PlayMode.Multiplayer : PlayMode.Single,
+            _runWorld,
+            score,
+            Level,
+            _runSeconds,
+            _playerSplineWalker.Taps - _runTapsFrom,
+            _isMultiplayer ? _multiplayerController.FinalRank : 0,
+            how));
     }
 
     private void KeepLarger(string key, int value)

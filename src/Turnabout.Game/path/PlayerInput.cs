@@ -13,5 +13,6 @@ public sealed class PlayerInput : Component
             return;
         AudioManager.Instance.ChangeDirection();
         _splineWalker.GoForward = !_splineWalker.GoForward;
+        _splineWalker.Taps++;
     }
 }

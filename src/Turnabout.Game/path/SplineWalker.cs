@@ -16,6 +16,9 @@ public sealed class SplineWalker : Component
     public bool CanMove;
     public SplineWalkerMode mode;
     public bool GoForward = true;
+
+    /// <summary>Times the player has turned the marker round, ever; a run's taps are the difference across it.</summary>
+    public int Taps;
     public Vector3 SpriteForwardRot;
     public Vector3 SpriteBackwardRot;
     [SceneSet] public SceneObject Sprite = null!;

@@ -34,9 +34,10 @@ public sealed record HudArea(SceneObject SinglePlayerUI, UiText LevelText, UiTex
         scheme.Base(ui.Image(finger, shapes.FlowHintRipple, FlowLayout.Paper));
         var tip = ui.Box("Tip", finger, new Vector2(0.5f, 0.5f), new Vector2(40f, 40f));
         scheme.Base(ui.Image(tip, shapes.FlowDisc, FlowLayout.Paper));
-        scheme.Base(ui.Label("Words", hint, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), "Tap to reverse", 60f, FlowLayout.Paper, bold: true, width: 500f));
+        var words = scheme.Base(ui.Label("Words", hint, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), TapHint.TapWords, 60f, FlowLayout.Paper, bold: true, width: 500f));
         var tapHint = hint.Add<TapHint>();
         tapHint._walker = track.Walker;
+        tapHint._words = words;
         tapHint._showSeconds = tuning.TapHintSeconds;
         hint.Hide();
 

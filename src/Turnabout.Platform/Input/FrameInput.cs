@@ -36,6 +36,9 @@ public struct FrameInput
     /// <summary>Activate the focused button (Enter).</summary>
     public bool Activate;
 
+    /// <summary>The player is playing with a game pad (it was the last thing touched): hints name its buttons.</summary>
+    public bool PadInUse;
+
     public static FrameInput Tap => new() { PressBegan = true };
 
     public static FrameInput Back => new() { BackPressed = true };

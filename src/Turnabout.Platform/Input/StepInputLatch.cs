@@ -24,6 +24,7 @@ public sealed class StepInputLatch
         _pending.PointerHeld = input.PointerHeld;
         _pending.PointerInside = input.PointerInside;
         _pending.Pointer = input.Pointer;
+        _pending.PadInUse = input.PadInUse;
     }
 
     /// <summary>The input of the coming step; what happened once is not given to the step after.</summary>
@@ -35,6 +36,7 @@ public sealed class StepInputLatch
             PointerHeld = step.PointerHeld,
             PointerInside = step.PointerInside,
             Pointer = step.Pointer,
+            PadInUse = step.PadInUse,
         };
         return step;
     }

@@ -28,6 +28,7 @@ public sealed class Scene
         services ??= new SceneServices();
         Random = services.Random;
         Saved = services.Saved;
+        Runs = services.Runs;
         Log = services.Log;
         Haptics = services.Haptics;
         Audio = services.Audio;
@@ -41,6 +42,7 @@ public sealed class Scene
 
     public IRandomSource Random { get; }
     public ISavedIntegers Saved { get; }
+    public IRunHistory Runs { get; }
     public GameLog Log { get; }
     public IHaptics Haptics { get; }
     public IAudioOutput Audio { get; }

@@ -9,6 +9,9 @@ public sealed class SceneServices
     public IHaptics Haptics { get; init; } = new CountingHaptics();
     public IAudioOutput Audio { get; init; } = new SilentAudio();
 
+    /// <summary>Every finished run, kept across sessions where the host gives a file.</summary>
+    public IRunHistory Runs { get; init; } = new MemoryRunHistory();
+
     /// <summary>The ad mediation service; none means no ad is ever ready.</summary>
     public IAdMediationService? Ads { get; init; }
 }

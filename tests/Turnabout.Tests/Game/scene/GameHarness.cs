@@ -14,10 +14,10 @@ internal sealed class GameHarness
     private static readonly GameArt SharedArt = new();
 
     // service: an ad service of the test's own in place of the desktop's stand-in.
-    public GameHarness(MemorySavedIntegers? saved = null, StandInAdSettings? ads = null, int seed = 1, bool withAds = true, IAdMediationService? service = null)
+    public GameHarness(MemorySavedIntegers? saved = null, StandInAdSettings? ads = null, int seed = 1, bool withAds = true, IAdMediationService? service = null, IRunHistory? runs = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
-        Driver = new HeadlessGame(seed: seed, saved: Saved, standIn: ads, ads: service, noAds: !withAds, art: SharedArt);
+        Driver = new HeadlessGame(seed: seed, saved: Saved, standIn: ads, ads: service, noAds: !withAds, art: SharedArt, runs: runs);
     }
 
     /// <summary>The shared headless driver: it builds the scene, steps it and finds things in it.</summary>
@@ -28,6 +28,7 @@ internal sealed class GameHarness
     public StandInAdService? Ads => Driver.StandIn;
     public GameLog Log => Driver.Log;
     public CountingHaptics Haptics => Driver.Haptics;
+    public RunStatistics Runs => Scene.Runs.Statistics;
 
     public GameManager Game => Find<GameManager>();
 

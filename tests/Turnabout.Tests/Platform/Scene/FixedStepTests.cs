@@ -107,10 +107,10 @@ public class FixedStepTests
     public void What_is_held_stays_held_through_every_step_of_a_frame()
     {
         var latch = new StepInputLatch();
-        latch.Add(new FrameInput { PressBegan = true, PointerWentDown = true, PointerHeld = true, PointerInside = true, Pointer = new Vector2(5, 6), Wheel = 2f });
+        latch.Add(new FrameInput { PressBegan = true, PointerWentDown = true, PointerHeld = true, PointerInside = true, Pointer = new Vector2(5, 6), Wheel = 2f, PadInUse = true });
         latch.Take();
         var second = latch.Take();
-        Assert.True(second.PointerHeld && second.PointerInside);
+        Assert.True(second.PointerHeld && second.PointerInside && second.PadInUse);
         Assert.Equal(new Vector2(5, 6), second.Pointer);
         Assert.False(second.PointerWentDown || second.PressBegan);
         Assert.Equal(0f, second.Wheel);

@@ -1,0 +1,27 @@
+namespace Turnabout.Desktop;
+
+/// <summary>What the pad asked for this frame, in the game's terms.</summary>
+internal struct PadActions
+{
+    /// <summary>A face button, shoulder or trigger went down: in play, the marker turns round.</summary>
+    public bool Reverse;
+
+    /// <summary>South (A, Cross) presses the focused button.</summary>
+    public bool Activate;
+
+    /// <summary>East (B, Circle) goes back.</summary>
+    public bool Back;
+
+    public bool Pause;
+
+    public bool FocusNext;
+
+    public bool FocusPrevious;
+
+    public bool Plugged;
+
+    public bool Unplugged;
+
+    /// <summary>Anything at all: a button or the stick moved from rest.</summary>
+    public readonly bool Any => Reverse || Activate || Back || Pause || FocusNext || FocusPrevious;
+}

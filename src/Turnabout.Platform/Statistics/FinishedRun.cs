@@ -1,0 +1,16 @@
+namespace Turnabout.Platform;
+
+/// <summary>
+/// One finished run. <see cref="Place"/> is the rank in a match (1 is a win) and 0 in a single run;
+/// <see cref="Seconds"/> counts only time in play, not the offers and panels between.
+/// </summary>
+public readonly record struct FinishedRun(
+    DateTime EndedUtc,
+    PlayMode Mode,
+    int World,
+    int Score,
+    int Level,
+    float Seconds,
+    int Taps,
+    int Place,
+    RunEnd End);
