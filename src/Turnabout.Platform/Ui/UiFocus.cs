@@ -19,12 +19,8 @@ internal sealed class UiFocus
 
     public UiButton? Focused { get; private set; }
 
-    /// <summary>This frame's Activate went to a button: a pad's A both presses and, in play, reverses, and a press the buttons used is not a tap.</summary>
-    public bool ActivateTaken { get; private set; }
-
     public void Update(FrameInput input)
     {
-        ActivateTaken = false;
         if (Focused is not null && (!Focused.Node.Exists || !Focused.Node.IsShown || !Focused.Interactable || !Reachable(Focused)))
         {
             Focused.Focused = false;
@@ -52,7 +48,6 @@ internal sealed class UiFocus
         }
         else if (input.Activate)
         {
-            ActivateTaken = _order.Count > 0;
             if (Focused is null && _order.Count > 0)
                 SetFocus(_order[0]);
             else if (Focused is not null)

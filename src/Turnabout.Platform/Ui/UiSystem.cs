@@ -36,7 +36,7 @@ public sealed class UiSystem
     public IReadOnlyList<UiButton> ClickedThisFrame => _clicks.ThisFrame;
 
     /// <summary>True when this frame's pointer press landed on the UI (a button or a panel), so the game should not see it as a tap.</summary>
-    public bool PressTaken => _pointer.PressTaken || _focus.ActivateTaken;
+    public bool PressTaken => _pointer.PressTaken;
 
     /// <summary>The size of the rectangle that <paramref name="node"/> is laid out in.</summary>
     public Vector2 ParentSize(SceneObject node) => node.Parent is null ? new Vector2(Width, Height) : LaidOutSize(node.Parent);
