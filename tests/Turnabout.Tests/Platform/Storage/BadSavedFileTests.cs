@@ -247,7 +247,7 @@ public sealed class BadSavedFileTests : IDisposable
             await Chown("nobody", _folder.Path);
         }
         string[] write = kind == "progress" ? ["write", "progress", path, "WorldIcon", "5"] : ["write", "settings", path, "fullscreen", "true"];
-        string[] asNobody = ["--reuid=65534", "--regid=65534", "--clear-groups", Writer, .. write];
+        string[] asNobody = ["--reuid=65534", "--regid=65534", "--clear-groups", WriterForAnyone.Value, .. write];
 
         var refused = await Child("setpriv", asNobody, []);
         Assert.Equal("writable False", refused.Out.Trim());
@@ -272,6 +272,21 @@ public sealed class BadSavedFileTests : IDisposable
     }
 
     private static string Writer => Path.Combine(AppContext.BaseDirectory, "Turnabout.SaveWriter");
+
+    // The test binaries may sit in a folder only root can enter (a checkout under a private temporary
+    // folder, say): "nobody" runs a copy of the writer and its libraries from a folder anyone may read.
+    private static readonly Lazy<string> WriterForAnyone = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("turnabout-writer-").FullName;
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Turnabout.*"))
+        {
+            var copy = Path.Combine(folder, Path.GetFileName(file));
+            File.Copy(file, copy);
+            File.SetUnixFileMode(copy, (UnixFileMode)0b111_101_101);
+        }
+        return Path.Combine(folder, "Turnabout.SaveWriter");
+    });
 
     private static Task<(int Code, string Out, string Err)> Child(string[] args, Dictionary<string, string> env) => Child("bash", args, env);
 
