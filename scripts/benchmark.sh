@@ -15,7 +15,7 @@ trap 'rm -rf "$data"' EXIT
 run_all() {
   for ((i = 1; i <= rounds; i++)); do
     "$exe" --data-dir "$data/empty" --benchmark-empty "$frames" 2>/dev/null
-    "$exe" --data-dir "$data/game" --seed 7 --benchmark "$frames" 2>/dev/null | grep "^game: "
+    "$exe" --data-dir "$data/game" --seed 7 --benchmark "$frames" 2>/dev/null | grep -E "^(game|first minute): "
   done
 }
 

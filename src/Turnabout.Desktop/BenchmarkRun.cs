@@ -5,14 +5,23 @@ using Turnabout.Platform;
 namespace Turnabout.Desktop;
 
 /// <summary>
-/// The window's frame rate in play: a run taken straight to the launcher's fastest fire, played by a
-/// scripted player who dodges, at a fixed sixtieth of a second of game time a frame however fast the
-/// frames come. Shots pass through the marker so the run lasts the whole benchmark.
+/// The window played by a script, each frame a fixed sixtieth of a second of game time however fast
+/// the frames come. First the screens a new player meets in a first minute, each for the first time
+/// (the menu, a run at level 1, the end panel, the worlds gallery, the menu again), whose frames are
+/// searched for hitches; then the measured part: a run taken straight to the launcher's fastest fire,
+/// played by the autopilot, who dodges. Shots pass through the marker so neither run ends by itself.
 /// </summary>
 internal sealed class BenchmarkRun : IHostDriver
 {
     internal const float FixedFrameTime = 1f / 60f;
     internal const int LevelsCleared = 10;
+
+    // The first minute, in frames at a sixtieth of a second: where each screen begins.
+    internal const int PlayFrom = 120;
+    internal const int EndPanelFrom = PlayFrom + 2880;
+    internal const int GalleryFrom = EndPanelFrom + 240;
+    internal const int MenuAgainFrom = GalleryFrom + 300;
+    internal const int FirstMinute = MenuAgainFrom + 60;
 
     // Allocation is counted from this frame on: the first ones make atlases and compile code.
     internal const int AllocationFrom = 10;
@@ -25,8 +34,23 @@ internal sealed class BenchmarkRun : IHostDriver
     // Time spent stepping, listing, drawing and presenting, summed over the run.
     private long _step, _list, _draw, _present;
     private long _allocatedBefore;
+    private bool _back;
 
-    public BenchmarkRun(int frames) => _stats = new FrameStats(frames);
+    /// <summary>The first minute's screens, then <paramref name="frames"/> frames of the late level.</summary>
+    public BenchmarkRun(int frames)
+    {
+        _stats = new FrameStats(FirstMinute + frames);
+    }
+
+    internal static string ScreenAt(int frame) => frame switch
+    {
+        < PlayFrom => "menu",
+        < EndPanelFrom => "level 1",
+        < GalleryFrom => "end panel",
+        < MenuAgainFrom => "gallery",
+        < FirstMinute => "menu again",
+        _ => "late level",
+    };
 
     public void Started(Scene scene)
     {
@@ -34,26 +58,67 @@ internal sealed class BenchmarkRun : IHostDriver
         _clock.Start();
     }
 
-    // The run is set up after the first frame, the menu, is on screen: the start-up figure is then the
-    // time a player waits for the game's first frame, not that plus the benchmark's own preparations.
-    private void SetUpRun(Scene scene)
+    private GameManager Game => _scene!.FindFirst<GameManager>() ?? throw new InvalidOperationException("The scene has no game controller.");
+
+    private void Untouchable() =>
+        (_scene!.FindFirst<SplineWalker>() ?? throw new InvalidOperationException("The scene has no marker.")).Node.Tag = "Untouchable";
+
+    // Each screen is entered as a player's press would enter it, once its frame has come. The first
+    // frame, the menu, is on screen before any of it: the start-up figure is the time a player waits
+    // for the game's first frame, not that plus the script's own preparations.
+    private void Advance(int presented)
     {
-        var game = scene.FindFirst<GameManager>() ?? throw new InvalidOperationException("The scene has no game controller.");
+        switch (presented)
+        {
+            case PlayFrom:
+                Untouchable();
+                Game.BtnSinglePlayer();
+                _player = new Autopilot(_scene!);
+                break;
+            case EndPanelFrom:
+                _player = null;
+                Game.GameOver();
+                // From level 2 on a hit may offer a continue first; this player says no thanks.
+                _scene!.FindFirst<UI_WatchAd>()?.Decline();
+                break;
+            case GalleryFrom:
+                _scene!.FindFirst<UI_EndGame>()?.BtnMenu();
+                Game.BtnWorlds();
+                break;
+            case MenuAgainFrom:
+                _back = true;
+                break;
+            case FirstMinute:
+                SetUpLateRun();
+                break;
+        }
+    }
+
+    private void SetUpLateRun()
+    {
+        var game = Game;
         game.BtnSinglePlayer();
         // Ten levels cleared: the launcher reached its fastest fire some levels ago.
         for (var i = 0; i < LevelsCleared; i++)
             game.LevelComplete();
-        var walker = scene.FindFirst<SplineWalker>() ?? throw new InvalidOperationException("The scene has no marker.");
-        walker.Node.Tag = "Untouchable";
-        _player = new Autopilot(scene);
+        Untouchable();
+        _player = new Autopilot(_scene!);
     }
 
     float IHostDriver.FrameTime(float realTime) => FixedFrameTime;
 
-    public void Input(ref FrameInput input) => input = _player?.NextInput() ?? default;
+    public void Input(ref FrameInput input)
+    {
+        input = _player?.NextInput() ?? default;
+        // Esc closes the gallery, as a player leaves it.
+        input.BackPressed |= _back;
+        _back = false;
+    }
 
     public void Timed(in FramePhases phases)
     {
+        if (_stats.Count < FirstMinute)
+            return;
         _step += phases.Step;
         _list += phases.List;
         _draw += phases.Draw;
@@ -63,16 +128,18 @@ internal sealed class BenchmarkRun : IHostDriver
     public bool Presented()
     {
         _stats.Presented();
-        if (_stats.Count == AllocationFrom)
+        if (_stats.Count == FirstMinute)
+            _clock.Restart();
+        if (_stats.Count == FirstMinute + AllocationFrom)
             _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        if (_player is null && _scene is not null)
-            SetUpRun(_scene);
+        if (_scene is not null)
+            Advance(_stats.Count);
         return !_stats.Full;
     }
 
     public void Finished(in DrawnCounts last)
     {
-        var frames = _stats.Count;
+        var frames = Math.Max(0, _stats.Count - FirstMinute);
         var seconds = _clock.Elapsed.TotalSeconds;
         var rate = frames / Math.Max(seconds, 1e-9);
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(frames, 1);
@@ -80,7 +147,8 @@ internal sealed class BenchmarkRun : IHostDriver
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame (step {Ms(_step):0.00}, list {Ms(_list):0.00}, draw {Ms(_draw):0.00}, present {Ms(_present):0.00} ms); {last.Items} items, {last.FontSizes} font sizes, {perFrame:0} bytes allocated a frame after the first ten"));
         var game = _scene?.FindFirst<GameManager>();
-        Console.WriteLine(_stats.Summary("game"));
-        Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {_stats.Count * FixedFrameTime:0} s of game time");
+        Console.WriteLine(_stats.Summary("game", FirstMinute, _stats.Count));
+        Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {frames * FixedFrameTime:0} s of game time at the late level");
+        Console.WriteLine(_stats.LongFrames("first minute", 0, Math.Min(FirstMinute, _stats.Count), ScreenAt));
     }
 }

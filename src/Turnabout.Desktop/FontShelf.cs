@@ -6,9 +6,10 @@ using Turnabout.Platform;
 namespace Turnabout.Desktop;
 
 /// <summary>
-/// The two embedded faces, each loaded once per pixel size that is actually drawn. Text drawn at the
-/// exact size it was rasterised at, on whole pixels, stays crisp; a resize changes the sizes needed,
-/// so the shelf is emptied and refilled as the new sizes come up.
+/// The two embedded faces, each rasterised once per pixel size that is drawn and stays. Text drawn at
+/// the size it was rasterised at, on whole pixels, stays crisp; sizes within a few percent of each
+/// other share one atlas. A new size is rasterised on a worker while the nearest atlas stands in, so
+/// no frame waits for it; a resize changes the sizes needed, and atlases no longer drawn from go.
 /// </summary>
 internal sealed unsafe class FontShelf : IDisposable
 {
@@ -25,6 +26,14 @@ internal sealed unsafe class FontShelf : IDisposable
     private readonly byte[] _bold;
     private readonly int[] _codepoints;
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, long> _lastUsed = [];
+
+    // Sizes being rasterised on workers, and what they have finished, with the shelf's generation at
+    // the start (a resize in between makes the result unwanted).
+    private readonly HashSet<int> _making = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(int Generation, bool Bold, FontRaster? Raster, int Key)> _made = new();
+    private int _generation;
+    private long _sweepAt = -1;
 
     // Sizes asked for but not made yet: the frame of the last ask and how many frames in a row asked.
     private readonly Dictionary<int, (long Frame, int Streak)> _asked = [];
@@ -49,8 +58,17 @@ internal sealed unsafe class FontShelf : IDisposable
 
     public int Loaded => _fonts.Count;
 
-    /// <summary>Counts frames, for telling a size that stays from one that passes.</summary>
-    public void NextFrame() => _frame++;
+    /// <summary>Counts frames, for telling a size that stays from one that passes; takes in atlases made off the frame.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        TakeMade();
+        if (_frame == _sweepAt)
+            Sweep();
+    }
+
+    // After a resize, frames an atlas may go undrawn before it is let go.
+    private const int SweepFrames = 30;
 
     /// <summary>
     /// While the window is being dragged to a new size every frame wants new sizes; then the nearest
@@ -58,87 +76,144 @@ internal sealed unsafe class FontShelf : IDisposable
     /// </summary>
     public bool Settling { get; set; }
 
+    /// <summary>
+    /// How far an atlas may be scaled to stand for a size it was not made at, for good: a size within
+    /// this fraction of one already made is drawn from it, so nearby sizes share one atlas.
+    /// </summary>
+    public const float ShareFraction = 0.06f;
+
     /// <summary>The face at <paramref name="pixels"/> (clamped to what the shelf holds).</summary>
     public Font Get(int pixels, bool bold)
     {
         pixels = Math.Clamp(pixels, SmallestSize, LargestSize);
         var key = (pixels * 2) + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var font))
+        {
+            _lastUsed[key] = _frame;
             return font;
+        }
+        var near = Nearest(pixels, bold, out var nearKey);
+        if (near is { } shared && Math.Abs((nearKey >> 1) - pixels) <= Math.Max(1f, pixels * ShareFraction))
+        {
+            _lastUsed[nearKey] = _frame;
+            return shared;
+        }
         // Text that grows or shrinks (a pulsing label) asks for a new size every few frames; it is drawn
         // from the nearest atlas, scaled, and only a size that stays put gets an atlas of its own.
         var streak = _asked.TryGetValue(key, out var ask) && ask.Frame >= _frame - 1 ? ask.Streak + (ask.Frame == _frame ? 0 : 1) : 1;
         _asked[key] = (_frame, streak);
-        if ((Settling || streak < SteadyFrames) && Nearest(pixels, bold) is { } stand)
+        if (near is { } stand)
+        {
+            _lastUsed[nearKey] = _frame;
+            // A size that stays is rasterised on a worker, off the frame; the stand-in serves until then.
+            if (!Settling && streak >= SteadyFrames && _making.Add(key))
+                StartMaking(key, pixels, bold);
             return stand;
+        }
+        // Nothing made yet to stand in: this one is made now, on this frame.
         _asked.Remove(key);
-        font = Load(bold ? _bold : _regular, pixels, bold);
+        font = Finish(FontRaster.Make(key, bold ? _bold : _regular, _codepoints, pixels), bold);
         _fonts[key] = font;
+        _lastUsed[key] = _frame;
         return font;
     }
 
-    private Font? Nearest(int pixels, bool bold)
+    private void StartMaking(int key, int pixels, bool bold)
+    {
+        var face = bold ? _bold : _regular;
+        var generation = _generation;
+        _ = Task.Run(() => _made.Enqueue((generation, bold, FontRaster.Make(key, face, _codepoints, pixels), key)));
+    }
+
+    // Atlases rasterised on the workers become textures here, on the window's thread, at most one a
+    // frame so that no frame pays for several.
+    private void TakeMade()
+    {
+        if (!_made.TryDequeue(out var made))
+            return;
+        _making.Remove(made.Key);
+        _asked.Remove(made.Key);
+        if (made.Generation != _generation || _fonts.ContainsKey(made.Key))
+        {
+            made.Raster?.Free();
+            return;
+        }
+        _fonts[made.Key] = Finish(made.Raster, made.Bold);
+        _lastUsed[made.Key] = _frame;
+    }
+
+    private Font Finish(FontRaster? raster, bool bold)
+    {
+        if (raster is null)
+        {
+            _log.Write($"text: the {(bold ? "bold" : "regular")} face could not be read; text falls back to the built-in face");
+            return Raylib.GetFontDefault();
+        }
+        if (raster.Missing > 0)
+            _log.Write($"text: the {(bold ? "bold" : "regular")} face at {raster.Size} px lost {raster.Missing} glyphs");
+        return raster.Upload();
+    }
+
+    private Font? Nearest(int pixels, bool bold, out int nearKey)
     {
         Font? best = null;
         var distance = int.MaxValue;
+        nearKey = -1;
         foreach (var (key, font) in _fonts)
         {
             if ((key & 1) != (bold ? 1 : 0))
                 continue;
+            // Between two as near, the larger: shrinking keeps an edge crisper than enlarging.
             var d = Math.Abs((key >> 1) - pixels);
-            if (d < distance)
+            if (d < distance || (d == distance && key > nearKey))
             {
                 distance = d;
                 best = font;
+                nearKey = key;
             }
         }
         return best;
     }
 
-    /// <summary>Drops every atlas; the next frame loads the sizes it draws.</summary>
+    /// <summary>
+    /// The sizes wanted have changed (the window was resized): atlases go once they have not been
+    /// drawn from for a little while, and until the new sizes are made the old ones stand in.
+    /// </summary>
     public void Clear()
     {
-        foreach (var f in _fonts.Values)
-            Raylib.UnloadFont(f);
-        _fonts.Clear();
+        _generation++;
         _asked.Clear();
+        _sweepAt = _frame + SweepFrames;
     }
 
-    public void Dispose() => Clear();
-
-    private Font Load(byte[] data, int pixels, bool bold)
+    private void Sweep()
     {
-        // The atlas packer can drop a glyph at some sizes and then draws it as a dot; a neighbouring
-        // size packs differently, so try one up and one down before settling.
-        Font font = default;
-        foreach (var size in (ReadOnlySpan<int>)[pixels, pixels + 1, pixels - 1])
+        var unused = new List<int>();
+        foreach (var key in _fonts.Keys)
         {
-            font = Raylib.LoadFontFromMemory(".ttf", data, size, _codepoints, _codepoints.Length);
-            var missing = MissingGlyphs(font);
-            if (missing == 0 && font.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
-            }
-            _log.Write($"text: the {(bold ? "bold" : "regular")} face at {size} px lost {missing} glyphs; trying another size");
-            if (size != pixels - 1)
+            if (!_lastUsed.TryGetValue(key, out var used) || used < _frame - SweepFrames)
+                unused.Add(key);
+        }
+        foreach (var key in unused)
+        {
+            var font = _fonts[key];
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                Raylib.UnloadFont(font);
+            _fonts.Remove(key);
+            _lastUsed.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
                 Raylib.UnloadFont(font);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    private int MissingGlyphs(Font font)
-    {
-        if (font.GlyphCount != _codepoints.Length || font.Recs == null)
-            return _codepoints.Length;
-        var missing = 0;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            if (font.Glyphs[i].Value != ' ' && font.Recs[i].Width <= 0f)
-                missing++;
-        }
-        return missing;
+        _fonts.Clear();
+        while (_made.TryDequeue(out var made))
+            made.Raster?.Free();
     }
 
     private static byte[] ReadResource(string name)

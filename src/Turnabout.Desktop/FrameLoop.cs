@@ -180,6 +180,9 @@ internal sealed class FrameLoop
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
+        // After the frame is shown, so the first one is not kept waiting: the next picture another
+        // screen will need becomes a texture now, not on the frame that first shows it.
+        _painter.PrepareNext();
         if (paused && Raylib.IsWindowMinimized())
         {
             // Nobody sees a minimised window: a few frames a second keep it answering without the heat.

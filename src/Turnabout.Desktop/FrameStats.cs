@@ -31,14 +31,14 @@ internal sealed class FrameStats
     }
 
     /// <summary>One line of figures: "name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB".</summary>
-    public string Summary(string name)
+    public string Summary(string name) => Summary(name, 0, _count);
+
+    /// <summary>The same figures for the frames from <paramref name="from"/> (counted from 0) up to, not including, <paramref name="to"/>.</summary>
+    public string Summary(string name, int from, int to)
     {
-        var first = Math.Min(WarmUpFrames, Math.Max(0, _count - 2));
-        var n = _count - first - 1;
-        var gaps = new double[Math.Max(n, 0)];
-        for (var i = 0; i < n; i++)
-            gaps[i] = (_presented[first + i + 1] - _presented[first + i]) * 1000.0 / Stopwatch.Frequency;
+        var gaps = Gaps(Math.Min(from + WarmUpFrames, Math.Max(from, to - 2)), to);
         Array.Sort(gaps);
+        var n = gaps.Length;
         var total = 0.0;
         foreach (var g in gaps)
             total += g;
@@ -47,7 +47,43 @@ internal sealed class FrameStats
         var rate = mean > 0 ? 1000.0 / mean : 0.0;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: {_count} frames, {rate:0.0} frames/s, mean {mean:0.000} ms, p99 {p99:0.000} ms, start-up {_startUpMs:0} ms, peak memory {PeakResidentMegabytes():0.0} MB");
+            $"{name}: {to - from} frames, {rate:0.0} frames/s, mean {mean:0.000} ms, p99 {p99:0.000} ms, start-up {_startUpMs:0} ms, peak memory {PeakResidentMegabytes():0.0} MB");
+    }
+
+    /// <summary>
+    /// The hitches among the frames from <paramref name="from"/> to <paramref name="to"/>, warm-up and
+    /// all: every frame that took longer than twice their median, the longest first, each with the
+    /// name <paramref name="nameOf"/> gives its frame.
+    /// </summary>
+    public string LongFrames(string name, int from, int to, Func<int, string> nameOf, int listed = 12)
+    {
+        var gaps = Gaps(from, to);
+        var sorted = (double[])gaps.Clone();
+        Array.Sort(sorted);
+        var median = sorted.Length == 0 ? 0.0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+        var longer = new List<(int Frame, double Ms)>();
+        for (var i = 0; i < gaps.Length; i++)
+        {
+            if (gaps[i] > 2 * median)
+                longer.Add((from + i + 1, gaps[i]));
+        }
+        longer.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+        var text = new System.Text.StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{name}: {gaps.Length} frames, median {median:0.000} ms, {longer.Count} longer than twice that");
+        for (var i = 0; i < Math.Min(listed, longer.Count); i++)
+            text.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? ": " : ", ")}{longer[i].Ms:0.0} ms at frame {longer[i].Frame} ({nameOf(longer[i].Frame)})");
+        return text.ToString();
+    }
+
+    // The time from each presented frame to the next, in milliseconds, for frames first to last.
+    private double[] Gaps(int first, int to)
+    {
+        to = Math.Min(to, _count);
+        var n = Math.Max(0, to - first - 1);
+        var gaps = new double[n];
+        for (var i = 0; i < n; i++)
+            gaps[i] = (_presented[first + i + 1] - _presented[first + i]) * 1000.0 / Stopwatch.Frequency;
+        return gaps;
     }
 
     /// <summary>The most resident memory the process has had, from the kernel's own count (VmHWM).</summary>

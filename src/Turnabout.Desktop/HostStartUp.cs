@@ -47,6 +47,10 @@ internal static class HostStartUp
         var built = Join(building);
         // The frames run here: events posted to the scene, its own checks and the sound cues name this thread.
         built.Game.ClaimThread();
+        // Every world picture becomes a texture in the frames after the first, one a frame, before
+        // the gallery or a new world first shows them.
+        var worlds = session.Art!.Worlds;
+        session.Painter!.PrepareLater([.. worlds.Levels, .. worlds.Free, .. worlds.Multiplayer, worlds.Locked, worlds.Ad]);
         log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
         if (session.Runs is { } runs)

@@ -16,6 +16,7 @@ internal sealed unsafe class Painter : IDisposable
     private readonly Outline _outline = new();
     private readonly FontShelf _fonts;
     private readonly List<PixelPicture> _textured = [];
+    private readonly Queue<PixelPicture> _toPrepare = new();
     private readonly Rectangle[] _clips = new Rectangle[16];
     private byte[] _utf8 = new byte[256];
     private int _clipDepth;
@@ -183,6 +184,29 @@ internal sealed unsafe class Painter : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(outer, outerRoundness, 16, MathF.Max(1f, 2f * _scale), light ? new Color(16, 20, 24, 230) : new Color(255, 255, 255, 230));
     }
 
+    /// <summary>Pictures a screen will show, to become textures one a frame before it is shown (<see cref="PrepareNext"/>).</summary>
+    public void PrepareLater(IEnumerable<PixelPicture> pictures)
+    {
+        foreach (var p in pictures)
+            _toPrepare.Enqueue(p);
+    }
+
+    /// <summary>
+    /// Makes the next waiting picture a texture, outside any drawing. The gallery shows every world at
+    /// once: made on its first frame, they would stall that frame for all of them.
+    /// </summary>
+    public void PrepareNext()
+    {
+        while (_toPrepare.TryDequeue(out var p))
+        {
+            if (p.DeviceHandle is null && p.Rgba.Length > 0)
+            {
+                TextureOf(p);
+                return;
+            }
+        }
+    }
+
     private Texture2D TextureOf(PixelPicture p)
     {
         if (p.DeviceHandle is Texture2D made)
@@ -208,6 +232,8 @@ internal sealed unsafe class Painter : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         p.DeviceHandle = texture;
+        // The texture is the picture from now on; its pixels need not stay in memory beside it.
+        p.ReleasePixels();
         _textured.Add(p);
         return texture;
     }

@@ -31,6 +31,9 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         var worlds = ui.Button("WorldsButton", menu, middle, new Vector2(0f, -530f), new Vector2(760f, 160f), "Worlds", FlowLayout.Ink, FlowLayout.Paper);
         // The best single-player run kept in the replays, played back by the window.
         var bestRun = ui.Button("BestRunButton", menu, middle, new Vector2(0f, -710f), new Vector2(500f, 120f), "Best run", FlowLayout.Ink, FlowLayout.Paper, 52f);
+        // Small and quiet in the bottom corner: which build this is, for a player reporting a fault.
+        var version = ui.Label("Version", menu, new Vector2(1f, 0f), new Vector2(-150f, 50f), "v" + GameVersion.Number, 34f, FlowLayout.Ink.WithAlpha(0.45f), width: 260f);
+        version.Align = TextAlign.Right;
 
         // One screen below the menu: the slide that takes the menu up brings this in.
         var matchArea = scene.Create("MatchArea", menu);

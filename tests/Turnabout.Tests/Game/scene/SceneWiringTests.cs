@@ -41,6 +41,23 @@ public class SceneWiringTests
     }
 
     [Fact]
+    public void The_menu_shows_the_version_kept_for_the_build()
+    {
+        // The one number in Directory.Build.props, as the build was made with it.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
+            dir = dir.Parent;
+        var props = File.ReadAllText(Path.Combine(dir!.FullName, "Directory.Build.props"));
+        var kept = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Equal(kept, GameVersion.Number);
+
+        var game = new GameHarness();
+        var label = game.FindNode("Version").Get<UiText>()!;
+        Assert.Equal("v" + kept, label.Text);
+        Assert.True(label.Node.IsShown);
+    }
+
+    [Fact]
     public void The_scene_holds_one_controller_and_the_panels_it_drives()
     {
         var game = new GameHarness();

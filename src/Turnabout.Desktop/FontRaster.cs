@@ -1,0 +1,114 @@
+using Raylib_cs;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// One face rasterised at one size on the CPU: its glyphs' metrics and the atlas picture, not yet a
+/// texture. Making it is the slow part of a new text size and touches no graphics state, so it runs
+/// on a worker; only the upload waits for the frame.
+/// </summary>
+internal sealed unsafe class FontRaster
+{
+    // Pixels of space round every glyph in the atlas, so that scaled drawing never bleeds a neighbour in.
+    private const int Padding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+    private readonly int _count;
+
+    private FontRaster(int key, int size, int count, int missing, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Key = key;
+        Size = size;
+        _count = count;
+        Missing = missing;
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+    }
+
+    /// <summary>The shelf's key for the size asked for (the size made may be one off, see <see cref="Make"/>).</summary>
+    public int Key { get; }
+
+    public int Size { get; }
+
+    /// <summary>Glyphs the atlas packer dropped; each would draw as a dot.</summary>
+    public int Missing { get; }
+
+    /// <summary>
+    /// Rasterises <paramref name="face"/> at <paramref name="pixels"/>. The packer can drop a glyph at
+    /// some sizes; a neighbouring size packs differently, so one up and one down are tried before
+    /// settling. Null if the face could not be read at all.
+    /// </summary>
+    public static FontRaster? Make(int key, byte[] face, int[] codepoints, int pixels)
+    {
+        FontRaster? last = null;
+        foreach (var size in (ReadOnlySpan<int>)[pixels, pixels + 1, pixels - 1])
+        {
+            last?.Free();
+            last = MakeAt(key, face, codepoints, size);
+            if (last is null || last.Missing == 0)
+                return last;
+        }
+        return last;
+    }
+
+    private static FontRaster? MakeAt(int key, byte[] face, int[] codepoints, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = face)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, face.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        // The glyphs' own pictures are in the atlas now; the text is drawn from the atlas alone, so
+        // these CPU copies are dropped rather than kept for the life of the size.
+        var missing = 0;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+            if (glyphs[i].Value != ' ' && (recs == null || recs[i].Width <= 0f))
+                missing++;
+        }
+        return new FontRaster(key, size, codepoints.Length, missing, glyphs, recs, atlas);
+    }
+
+    /// <summary>On the window's thread: the atlas becomes a texture, and its CPU copy is freed.</summary>
+    public Font Upload()
+    {
+        var texture = Raylib.LoadTextureFromImage(_atlas);
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = _count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        // The font owns them now; UnloadFont frees them.
+        _recs = null;
+        _glyphs = null;
+        return font;
+    }
+
+    /// <summary>Frees what was made without using it (the size is no longer wanted).</summary>
+    public void Free()
+    {
+        if (_glyphs != null)
+            Raylib.UnloadFontData(_glyphs, _count);
+        if (_recs != null)
+            Raylib.MemFree(_recs);
+        Raylib.UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+    }
+}
