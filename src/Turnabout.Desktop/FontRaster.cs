@@ -10,7 +10,7 @@ namespace Turnabout.Desktop;
 internal sealed unsafe class FontRaster
 {
     // Pixels of space round every glyph in the atlas, so that scaled drawing never bleeds a neighbour in.
-    private const int Padding = 4;
+    internal const int Padding = 4;
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;

@@ -68,7 +68,7 @@ internal sealed unsafe class FontShelf : IDisposable
     }
 
     // After a resize, frames an atlas may go undrawn before it is let go.
-    private const int SweepFrames = 30;
+    internal const int SweepFrames = 30;
 
     /// <summary>
     /// While the window is being dragged to a new size every frame wants new sizes; then the nearest
