@@ -26,24 +26,20 @@ public sealed class GalleryWindowTests(VirtualScreen screen) : IClassFixture<Vir
         var from = _game.Lines.Count;
         screen.Click(window, 270, 745);
         _game.WaitFor("^click WorldsButton$", Patience, from);
-        Thread.Sleep(300);
 
         // The first icon is the home world: blue sea, a sky of stars. A texture drawn blank would
         // show one flat tint over the whole cell.
-        var shot = screen.Capture();
         var cell = (X0: g.X + 20, Y0: g.Y + 215, X1: g.X + 170, Y1: g.Y + 360);
-        var blue = shot.Where(cell.X0, cell.Y0, cell.X1, cell.Y1, (r, gr, b) => b > r + 60 && b > gr + 20);
-        var bright = shot.Where(cell.X0, cell.Y0, cell.X1, cell.Y1, (r, gr, b) => r > 200 && gr > 200 && b > 200);
         var area = (cell.X1 - cell.X0) * (cell.Y1 - cell.Y0);
-        Assert.InRange(blue.Count, area / 5, area * 9 / 10);
+        int Blue(Screenshot s) => s.Where(cell.X0, cell.Y0, cell.X1, cell.Y1, (r, gr, b) => b > r + 60 && b > gr + 20).Count;
+        var shot = screen.CaptureUntil(s => Blue(s) >= area / 5, Patience);
+        var bright = shot.Where(cell.X0, cell.Y0, cell.X1, cell.Y1, (r, gr, b) => r > 200 && gr > 200 && b > 200);
+        Assert.InRange(Blue(shot), area / 5, area * 9 / 10);
         Assert.InRange(bright.Count, 1, area / 5);
 
         screen.Key(window, "Escape");
         _game.WaitFor("^input: back$", Patience, from);
-        Thread.Sleep(300);
-        var after = screen.Capture();
-        Assert.True(
-            after.Where(cell.X0, cell.Y0, cell.X1, cell.Y1, (r, gr, b) => b > r + 60 && b > gr + 20).Count < area / 20,
-            "The gallery still covers the menu after Esc.");
+        var after = screen.CaptureUntil(s => Blue(s) < area / 20, Patience);
+        Assert.True(Blue(after) < area / 20, "The gallery still covers the menu after Esc.");
     }
 }

@@ -31,7 +31,8 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         _game.WaitFor("^sound: play change direction$", Patience, from);
         var after = MarkerWatch.Direction(screen, stage, _game);
         Assert.Equal(-before, after);
-        MarkerWatch.AssertTrackDrawn(screen.Capture(), stage);
+        // The menu's veil fades as it slides away; on a loaded machine that can take longer than the turn.
+        MarkerWatch.AssertTrackDrawn(screen.CaptureUntil(shot => MarkerWatch.TrackShows(shot, stage), Patience), stage);
     }
 
     // Keyboard, not a click at a guessed place: Tab reaches the menu's buttons, Enter presses one.
@@ -47,8 +48,10 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
                 var before = _game.Lines.Count;
                 screen.Chord(window, "Return");
                 _game.WaitFor("^click SinglePlayerButton$", Patience, before);
-                // The menu slides away first, its buttons crossing the track as they go.
-                Thread.Sleep(700);
+                // The menu slides away first, its buttons crossing the track as they go; it is gone
+                // when the whole track shows (on a loaded machine that takes longer than in play).
+                var stage = MarkerWatch.Stage.Of(screen, window);
+                screen.CaptureUntil(shot => MarkerWatch.TrackShows(shot, stage), Patience);
                 return;
             }
         }

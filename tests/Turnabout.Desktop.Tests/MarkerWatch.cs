@@ -24,9 +24,18 @@ public static class MarkerWatch
     // stage's ground lies within a few pixels of that radius, and the ground shows well inside it.
     public static void AssertTrackDrawn(Screenshot shot, Stage stage)
     {
+        var seen = AnglesShowingTrack(shot, stage, out var angles);
+        Assert.True(seen >= angles * 0.95, $"The track shows at only {seen} of {angles} angles round the launcher.");
+    }
+
+    /// <summary>Whether the track shows all round (see <see cref="AssertTrackDrawn"/>), for waiting on it.</summary>
+    public static bool TrackShows(Screenshot shot, Stage stage) => AnglesShowingTrack(shot, stage, out var angles) >= angles * 0.95;
+
+    private static int AnglesShowingTrack(Screenshot shot, Stage stage, out int angles)
+    {
         var ground = shot.At((int)stage.CentreX, (int)(stage.CentreY + (stage.TrackRadius * 0.55)));
         var seen = 0;
-        const int angles = 72;
+        angles = 72;
         for (var i = 0; i < angles; i++)
         {
             var a = i * Math.PI * 2 / angles;
@@ -41,7 +50,7 @@ public static class MarkerWatch
                 }
             }
         }
-        Assert.True(seen >= angles * 0.95, $"The track shows at only {seen} of {angles} angles round the launcher.");
+        return seen;
     }
 
     /// <summary>

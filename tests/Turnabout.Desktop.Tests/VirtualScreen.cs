@@ -160,6 +160,23 @@ public partial class VirtualScreen : IDisposable
         }
     }
 
+    /// <summary>
+    /// Screen grabs until one satisfies <paramref name="shows"/> or <paramref name="timeout"/> passes;
+    /// gives the last. A loaded machine draws fewer frames, and no frame moves the game on by more than
+    /// a twentieth of a second, so what a slide or a fade brings takes longer to come than in play.
+    /// </summary>
+    public Screenshot CaptureUntil(Func<Screenshot, bool> shows, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var shot = Capture();
+            if (shows(shot) || DateTime.UtcNow > deadline)
+                return shot;
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>A press and release with a short hold, as a finger or a mouse makes it.</summary>
     public void Click(string window, int x, int y, int holdMs = 40)
     {
