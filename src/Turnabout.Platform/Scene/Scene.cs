@@ -356,11 +356,13 @@ public sealed class Scene
         return false;
     }
 
+    // Removal runs in play, so these walks index their lists: a foreach over a read-only list boxes its enumerator.
     private static void MarkGone(SceneObject node)
     {
         node.Exists = false;
-        foreach (var child in node.Children)
-            MarkGone(child);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            MarkGone(children[i]);
     }
 
     private void FinishRemovals()
@@ -391,10 +393,12 @@ public sealed class Scene
 
     private void Unhook(SceneObject node)
     {
-        foreach (var c in node.Components)
-            _lifecycle.Remove(c);
-        foreach (var child in node.Children)
-            Unhook(child);
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+            _lifecycle.Remove(comps[i]);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            Unhook(children[i]);
         node.Scene = null;
     }
 
