@@ -87,7 +87,7 @@ internal static class HostStartUp
             // What keeps a lock file out keeps the saves out too: said now, not at the first save.
             var detail = $"The data folder {options.DataDir} cannot be written ({folderLock.Problem}). Progress is kept in memory and saving is tried again.";
             log.Write("save: " + detail);
-            notices.Post(new StorageNotice("Progress cannot be saved now", detail, options.DataDir));
+            notices.Post(new StorageNotice("Saved progress: cannot be saved now", detail, options.DataDir));
         }
         else
             log.Detail($"save: data folder {options.DataDir} locked for this game");

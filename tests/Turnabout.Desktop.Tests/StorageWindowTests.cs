@@ -108,7 +108,7 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
         var watch = Stopwatch.StartNew();
         var (game, window) = Start();
         Assert.True(watch.Elapsed < Patience);
-        var shown = game.WaitFor("^host: notice \"Saved progress is not used\" at (\\d+) (\\d+)$", Patience);
+        var shown = game.WaitFor("^host: notice \"Saved progress: not used\" at (\\d+) (\\d+)$", Patience);
         Assert.Contains(game.Lines, l => l.Contains(save + " was not used because it is a named pipe, not a regular file", StringComparison.Ordinal));
 
         var (x, y) = At(shown, 1);

@@ -23,7 +23,6 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     internal const string Headline = "Saved progress";
 
     private readonly StoredFile _file;
-    private readonly SaveAccess _access;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
     // Written this session and not yet on disk, and the rule each value was written with.
@@ -32,20 +31,16 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     private readonly List<FlatJsonEntry> _entries = [];
     private readonly List<string> _dropped = [];
 
-    // Set when the file on disk must survive this session untouched.
-    private bool _mustNotOverwrite;
-
     public JsonFileSavedIntegers(string path, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save)
     {
-        _file = new StoredFile(path, "Progress", log, notices);
-        _access = access;
+        _file = new StoredFile(path, "Saved progress", log, notices, access);
         Load();
     }
 
     public string FilePath => _file.FilePath;
 
     /// <summary>False while values cannot reach the disk (a failing write, a file left alone, another game's folder).</summary>
-    public bool Writable => _access == SaveAccess.Save && !_mustNotOverwrite && !_file.Failing;
+    public bool Writable => _file.Writable;
 
     /// <summary>Whether some value written this session is not on disk yet.</summary>
     public bool HasPending => _pending.Count > 0;
@@ -72,12 +67,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     /// <summary>Tries to put what is pending on disk; true when nothing is left pending.</summary>
     public bool Flush()
     {
-        if (_pending.Count == 0)
-            return true;
-        if (_access == SaveAccess.ReadOnly || (_mustNotOverwrite && !_file.MayWriteAgain()))
-            return false;
-        _mustNotOverwrite = false;
-        if (!_file.Save(Merge))
+        if (!_file.Flush(_pending.Count > 0, Merge))
             return false;
         _pending.Clear();
         return true;
@@ -85,49 +75,22 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
 
     private void Load()
     {
-        var read = _file.Read();
-        switch (read.Kind)
-        {
-            case StoredReadKind.Missing:
-                return;
-            case StoredReadKind.Refused:
-                _mustNotOverwrite = true;
-                _file.Tell(Headline + " is not used", $"Progress in {FilePath} was not used because {read.Problem}. It was left as it is; this session's progress is kept in memory only.");
-                return;
-            case StoredReadKind.Unfit:
-                SetAsideWhole(read.Problem!);
-                return;
-        }
-
+        var read = _file.Open();
+        if (read.Kind != StoredReadKind.Read)
+            return;
         var problem = Parse(read.Bytes!, _values, _dropped);
         if (problem is not null)
         {
             _values.Clear();
-            SetAsideWhole(problem);
+            _file.SetAsideOrLeave("Saved progress: set aside", $"Saved progress in {FilePath} was not used because {problem}", "play starts from the beginning");
         }
-        else if (_dropped.Count > 0)
+        else if (_dropped.Count > 0 && _file.SetAsideOrLeave("Saved progress: partly unusable", $"Some saved progress in {FilePath} was dropped: {string.Join("; ", _dropped)}", "the other values were kept"))
         {
-            var what = string.Join("; ", _dropped);
-            if (_access == SaveAccess.ReadOnly)
-                return;
-            if (_file.SetAside(Headline + " was partly unusable", $"Some progress in {FilePath} was dropped: {what}", "the other values were kept"))
-            {
-                // What was kept goes back on disk at once, without the values that were dropped.
-                foreach (var key in _values.Keys)
-                    _pending[key] = SavedMerge.Replace;
-                Flush();
-            }
-            else
-                _mustNotOverwrite = true;
+            // What was kept goes back on disk at once, without the values that were dropped.
+            foreach (var key in _values.Keys)
+                _pending[key] = SavedMerge.Replace;
+            Flush();
         }
-    }
-
-    private void SetAsideWhole(string problem)
-    {
-        if (_access == SaveAccess.ReadOnly)
-            return; // another game's file: not ours to move
-        if (!_file.SetAside(Headline + " was set aside", $"Progress in {FilePath} was not used because {problem}", "play starts from the beginning"))
-            _mustNotOverwrite = true;
     }
 
     /// <summary>The file's integers into <paramref name="values"/>; returns what makes the whole file unusable, or null.</summary>
@@ -163,7 +126,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
             if (problem is not null || _dropped.Count > 0)
             {
                 // Another process (or a person) spoiled it since: keep their bytes, then write ours.
-                if (!_file.SetAside(Headline + " was set aside", $"Progress in {FilePath} was spoiled since it was read: {problem ?? string.Join("; ", _dropped)}", "what this session holds was saved in its place"))
+                if (!_file.SetAside("Saved progress: set aside", $"Saved progress in {FilePath} was spoiled since it was read: {problem ?? string.Join("; ", _dropped)}", "what this session holds was saved in its place"))
                     throw new IOException("the damaged file could not be moved aside");
             }
         }

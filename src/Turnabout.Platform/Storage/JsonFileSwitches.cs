@@ -18,19 +18,16 @@ public sealed class JsonFileSwitches
     internal const string Headline = "Settings";
 
     private readonly StoredFile _file;
-    private readonly SaveAccess _access;
     private readonly string[] _known;
     private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private readonly List<FlatJsonEntry> _entries = [];
     private readonly List<KeyValuePair<string, string>> _others = [];
-    private bool _mustNotOverwrite;
 
     public JsonFileSwitches(string path, IReadOnlyCollection<string> known, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save)
     {
-        _file = new StoredFile(path, "Settings", log, notices);
+        _file = new StoredFile(path, "Settings", log, notices, access);
         _known = [.. known];
-        _access = access;
         Load();
     }
 
@@ -39,7 +36,7 @@ public sealed class JsonFileSwitches
     public bool HasPending => _pending.Count > 0;
 
     /// <summary>False while changes cannot reach the disk.</summary>
-    public bool Writable => _access == SaveAccess.Save && !_mustNotOverwrite && !_file.Failing;
+    public bool Writable => _file.Writable;
 
     public string? SetAsidePath => _file.SetAsidePath;
 
@@ -55,12 +52,7 @@ public sealed class JsonFileSwitches
     /// <summary>Tries to put what changed on disk; true when nothing is left pending.</summary>
     public bool Flush()
     {
-        if (_pending.Count == 0)
-            return true;
-        if (_access == SaveAccess.ReadOnly || (_mustNotOverwrite && !_file.MayWriteAgain()))
-            return false;
-        _mustNotOverwrite = false;
-        if (!_file.Save(Merge))
+        if (!_file.Flush(_pending.Count > 0, Merge))
             return false;
         _pending.Clear();
         return true;
@@ -68,41 +60,18 @@ public sealed class JsonFileSwitches
 
     private void Load()
     {
-        var read = _file.Read();
-        switch (read.Kind)
-        {
-            case StoredReadKind.Missing:
-                return;
-            case StoredReadKind.Refused:
-                _mustNotOverwrite = true;
-                _file.Tell(Headline + " are not used", $"Settings in {FilePath} were not used because {read.Problem}. It was left as it is; changes last until the game closes.");
-                return;
-            case StoredReadKind.Unfit:
-                SetAside(Headline + " were set aside", $"Settings in {FilePath} were not used because {read.Problem}", "the defaults are used");
-                return;
-        }
-        if (FlatJson.Parse(read.Bytes, _entries) is { } whole)
-        {
-            SetAside(Headline + " were set aside", $"Settings in {FilePath} were not used because {whole}", "the defaults are used");
+        var read = _file.Open();
+        if (read.Kind != StoredReadKind.Read)
             return;
-        }
-        if (Take(_values) is { } problem && SetAside(Headline + " were partly unusable", $"Settings in {FilePath} were partly unusable: {problem}", "the rest was kept"))
+        if (FlatJson.Parse(read.Bytes, _entries) is { } whole)
+            _file.SetAsideOrLeave("Settings: set aside", $"Settings in {FilePath} were not used because {whole}", "the defaults are used");
+        else if (Take(_values) is { } problem && _file.SetAsideOrLeave("Settings: partly unusable", $"Settings in {FilePath} were partly unusable: {problem}", "the rest was kept"))
         {
             // What was kept goes back on disk at once.
             foreach (var name in _values.Keys)
                 _pending.Add(name);
             Flush();
         }
-    }
-
-    private bool SetAside(string headline, string reason, string consequence)
-    {
-        if (_access == SaveAccess.ReadOnly)
-            return false; // another game's file: not ours to move
-        if (_file.SetAside(headline, reason, consequence))
-            return true;
-        _mustNotOverwrite = true;
-        return false;
     }
 
     // The known switches from the entries into values, the last good one of a name standing, and the

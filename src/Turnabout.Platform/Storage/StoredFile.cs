@@ -37,30 +37,87 @@ public sealed class StoredFile
 
     private readonly GameLog _log;
     private readonly StorageNotices? _notices;
+    private readonly SaveAccess _access;
     private bool _failing;
 
+    // Set when what stands at the path must survive this session untouched (a pipe, a file this user
+    // may not read, a bad file that could not be moved aside); saving waits until it has gone.
+    private bool _leftAlone;
+
     /// <param name="path">The file.</param>
-    /// <param name="what">What it holds, as the first word of a message: "Progress", "Settings".</param>
+    /// <param name="what">What it holds, as the first words of a message: "Saved progress", "Settings".</param>
     /// <param name="log">Where every failure is written.</param>
     /// <param name="notices">Where the player is told; none in tools and tests that only read the log.</param>
-    public StoredFile(string path, string what, GameLog log, StorageNotices? notices)
+    /// <param name="access">Whether this game may write the file, or only read it (another game holds the folder).</param>
+    public StoredFile(string path, string what, GameLog log, StorageNotices? notices, SaveAccess access = SaveAccess.Save)
     {
         FileSizeSignal.IgnoreOnce();
         FilePath = Path.GetFullPath(path);
         What = what;
         _log = log;
         _notices = notices;
+        _access = access;
     }
 
     public string FilePath { get; }
 
     public string What { get; }
 
-    /// <summary>True while writes fail; the caller's values are then in memory only.</summary>
-    public bool Failing => _failing;
+    /// <summary>False while values cannot reach the disk (a failing write, a file left alone, another game's folder).</summary>
+    public bool Writable => _access == SaveAccess.Save && !_leftAlone && !_failing;
 
     /// <summary>The last file a bad file was moved to, if one was.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// The first read of a session: what cannot be read is said and left alone, what is not a save at all
+    /// (a folder, far too large) is set aside. The caller gets the bytes, or nothing to start from.
+    /// </summary>
+    public StoredRead Open()
+    {
+        var read = Read();
+        switch (read.Kind)
+        {
+            case StoredReadKind.Refused:
+                _leftAlone = true;
+                Tell(What + ": not used", $"{What} in {FilePath} was not used because {read.Problem}. It was left as it is; this session keeps its changes in memory until it can save them.");
+                return new StoredRead(StoredReadKind.Missing);
+            case StoredReadKind.Unfit:
+                SetAsideOrLeave(What + ": set aside", $"{What} in {FilePath} was not used because {read.Problem}", "the game starts from its defaults");
+                return new StoredRead(StoredReadKind.Missing);
+            default:
+                return read;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="SetAside"/>, unless another game holds the folder (its file is not ours to move); a file
+    /// that stays is left alone until it has gone. True when it was moved.
+    /// </summary>
+    public bool SetAsideOrLeave(string headline, string reason, string consequence)
+    {
+        if (_access == SaveAccess.ReadOnly)
+            return false;
+        if (SetAside(headline, reason, consequence))
+            return true;
+        _leftAlone = true;
+        return false;
+    }
+
+    /// <summary>
+    /// Saves what the caller has pending, if anything, merged by <paramref name="merge"/> with the disk;
+    /// true when nothing is left pending. Nothing is written for a game that may only read, nor over a
+    /// file left alone until it has gone or become readable.
+    /// </summary>
+    public bool Flush(bool pending, Func<StoredRead, byte[]?> merge)
+    {
+        if (!pending)
+            return true;
+        if (_access == SaveAccess.ReadOnly || (_leftAlone && Read().Kind == StoredReadKind.Refused))
+            return false;
+        _leftAlone = false;
+        return Save(merge);
+    }
 
     /// <summary>Reads the file without ever blocking on it or reading more than <see cref="MaxBytes"/>; never throws.</summary>
     public StoredRead Read()
@@ -126,7 +183,7 @@ public sealed class StoredFile
         }
         catch (Exception e)
         {
-            Tell(headline, $"{reason}, and it could not be moved aside ({e.Message}). It was left as it is; {What.ToLowerInvariant()} is kept in memory only this session.");
+            Tell(headline, $"{reason}, and it could not be moved aside ({e.Message}). It was left as it is; this session keeps its changes in memory until it can save them.");
             return false;
         }
         SetAsidePath = aside;
@@ -140,13 +197,6 @@ public sealed class StoredFile
         _log.Write(detail);
         _notices?.Post(new StorageNotice(headline, detail, FilePath));
     }
-
-    /// <summary>
-    /// Whether a file that was left alone (a pipe, a file this user could not read, a bad file that could
-    /// not be moved aside) has gone or become readable, so that saving may start: the merge then keeps
-    /// whatever it holds, or sets it aside if it is bad.
-    /// </summary>
-    public bool MayWriteAgain() => Read().Kind != StoredReadKind.Refused;
 
     /// <summary>
     /// Replaces the file with what <paramref name="merge"/> makes of the file on disk now; false when the
@@ -164,7 +214,7 @@ public sealed class StoredFile
             if (now.Kind == StoredReadKind.Refused)
                 throw new IOException($"it is left as it is because {now.Problem}");
             if (now.Kind == StoredReadKind.Unfit)
-                now = SetAside(What + " was set aside", $"{What} in {FilePath} was not used because {now.Problem}", "what this session holds was saved in its place")
+                now = SetAside(What + ": set aside", $"{What} in {FilePath} was not used because {now.Problem}", "what this session holds was saved in its place")
                     ? new StoredRead(StoredReadKind.Missing)
                     : throw new IOException("it could not be moved aside");
             var bytes = merge(now);
@@ -192,7 +242,7 @@ public sealed class StoredFile
             if (!_failing)
             {
                 _failing = true;
-                Tell(What + " cannot be saved now", $"{What} cannot be saved to {FilePath} ({e.Message}). It is kept in memory and saving is tried again.");
+                Tell(What + ": cannot be saved now", $"{What} cannot be saved to {FilePath} ({e.Message}). It is kept in memory and saving is tried again.");
             }
             return false;
         }

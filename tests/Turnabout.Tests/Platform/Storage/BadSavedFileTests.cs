@@ -265,6 +265,60 @@ public sealed class BadSavedFileTests : IDisposable
         Assert.Contains(subject.IsProgress ? "\"HighScore\": 450" : "\"volume\": 7", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
+    /// <summary>A full disk: a small memory file system of its own, filled up. Mounting one needs root.</summary>
+    [MountTheory]
+    [MemberData(nameof(Files))]
+    public async Task A_full_disk_keeps_the_file_byte_for_byte_keeps_the_values_says_so_once_and_saves_once_there_is_room(string kind)
+    {
+        var disk = Directory.CreateDirectory(_folder.File("disk")).FullName;
+        var mounted = await Child("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", disk], []);
+        Assert.True(mounted.Code == 0, mounted.Err);
+        try
+        {
+            var path = Path.Combine(disk, kind + ".json");
+            var subject = new Subject(kind, path, _log, _notices);
+            File.WriteAllText(path, subject.GoodText);
+            var filler = Path.Combine(disk, "filler");
+            using (var fill = File.Create(filler))
+            {
+                var block = new byte[4096];
+                try
+                {
+                    while (true)
+                    {
+                        fill.Write(block);
+                        fill.Flush();
+                    }
+                }
+                catch (IOException)
+                {
+                    // Full.
+                }
+            }
+
+            subject.Open();
+            subject.WriteNew();
+            Assert.True(subject.HasNewValue);
+            Assert.False(subject.Flush());
+            Assert.True(_notices.TryTake(out var notice));
+            Assert.Contains("cannot be saved now", notice.Headline, StringComparison.Ordinal);
+            Assert.Contains("No space left on device", notice.Detail, StringComparison.Ordinal);
+            Assert.False(subject.Flush());
+            Assert.False(_notices.TryTake(out _)); // said once, not at every try
+            Assert.Equal(subject.GoodText, File.ReadAllText(path));
+            Assert.Empty(Directory.GetFiles(disk, "*tmp"));
+
+            File.Delete(filler);
+            Assert.True(subject.Flush());
+            Assert.True(Subject.DiskHasNewValue(path, subject.IsProgress));
+            Assert.Contains(subject.IsProgress ? "\"HighScore\": 450" : "\"volume\": 7", File.ReadAllText(path), StringComparison.Ordinal);
+        }
+        finally
+        {
+            await Child("umount", [disk], []);
+        }
+    }
+
     private static async Task Chown(string user, string path)
     {
         var done = await Child("chown", [user, path], []);

@@ -62,3 +62,44 @@ internal sealed class AsRootTheoryAttribute : TheoryAttribute
             Skip = "Not running as root: the same rows run in the test process, whose permissions are honoured.";
     }
 }
+
+/// <summary>A theory that runs only where a small memory file system can be mounted (root, with the right to mount); tried once.</summary>
+internal sealed class MountTheoryAttribute : TheoryAttribute
+{
+    private static readonly Lazy<bool> _canMount = new(TryMount);
+
+    public MountTheoryAttribute()
+    {
+        if (!_canMount.Value)
+            Skip = "No memory file system can be mounted here (not root, or no right to mount); the full-disk rows need one.";
+    }
+
+    private static bool TryMount()
+    {
+        if (!Environment.IsPrivilegedProcess || OperatingSystem.IsWindows())
+            return false;
+        var dir = Directory.CreateTempSubdirectory("turnabout-mount-").FullName;
+        try
+        {
+            return Run("mount", "-t", "tmpfs", "-o", "size=16k", "tmpfs", dir) && Run("umount", dir);
+        }
+        finally
+        {
+            Directory.Delete(dir);
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
