@@ -53,7 +53,9 @@ public partial class VirtualScreen : IDisposable
                 var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
                 while (DateTime.UtcNow < deadline && !server.HasExited && !Answers(display))
                     Thread.Sleep(50);
-                if (!server.HasExited && Answers(display))
+                // The display must answer from our own server: on a shared machine another run's Xvfb may
+                // have taken the number a moment before ours, which then exits; its keys would reach our games.
+                if (!server.HasExited && Answers(display) && LockedBy(n, server.Id))
                 {
                     _server = server;
                     Display = display;
@@ -222,6 +224,18 @@ public partial class VirtualScreen : IDisposable
     }
 
     // A display is in use while its lock names a live server; a stale lock is cleared by the next server itself.
+    private static bool LockedBy(int n, int pid)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var holder) && holder == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     private static bool Taken(int n)
     {
         var lockFile = $"/tmp/.X{n}-lock";
