@@ -200,12 +200,16 @@ internal sealed class FrameLoop
             return;
         var wanted = _game.ReplayWanted;
         _game.ReplayWanted = ReplayRequest.None;
-        if (wanted == ReplayRequest.LastRun)
+        if (wanted is ReplayRequest.LastRun or ReplayRequest.WhatHitMe)
         {
-            if (_session.Recorder?.Last is { } last)
-                Watch(last, "your last run", null);
-            else
+            if (_session.Recorder?.Last is not { } last)
                 _layer.Toast("No run to watch yet");
+            else if (wanted == ReplayRequest.LastRun)
+                Watch(last, "your last run", null);
+            else if (HitReview.Of(last, _session.Art) is { } review)
+                Watch(last, "what hit you", null, review);
+            else
+                _layer.Toast("That run ended on the clock");
             return;
         }
         var shelf = _session.Shelf;
@@ -240,7 +244,7 @@ internal sealed class FrameLoop
         }
     }
 
-    private void Watch(RunRecord record, string title, string? path)
+    private void Watch(RunRecord record, string title, string? path, HitReview? review = null)
     {
         try
         {
@@ -251,7 +255,7 @@ internal sealed class FrameLoop
             Refuse(fault, path);
             return;
         }
-        _playback = new Playback(record, _session.Art!, title);
+        _playback = new Playback(record, _session.Art!, title, review);
         _log.Detail(FormattableString.Invariant($"replay: watching {title}, {record.Steps} steps, score {record.Score}"));
     }
 

@@ -78,6 +78,11 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         Key("r", "^replay: from the start$");
         Key("Escape", "^replay: closed$");
 
+        // The seconds before the hit, slowed down.
+        Press("WhatHitMeButton");
+        _game.WaitFor("^replay: watching what hit you", Patience);
+        Key("Escape", "^replay: closed$");
+
         Press("MenuButton");
         Press("BestRunButton");
         _game.WaitFor("^replay: watching your best run", Patience);

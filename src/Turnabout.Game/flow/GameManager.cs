@@ -70,6 +70,9 @@ public sealed partial class GameManager : Component
     internal long RunEndedInFrame = -1;
     internal long RunAbandonedInFrame = -1;
 
+    // The frame of the last hit; a run that ends on the match clock ends without one.
+    internal long LastHitFrame = -1;
+
     /// <summary>A replay the player asked for from the end panel or the menu; the window takes it and sets it back to none.</summary>
     public ReplayRequest ReplayWanted;
 
@@ -228,6 +231,7 @@ public sealed partial class GameManager : Component
 
     public void GameOver()
     {
+        LastHitFrame = Scene.FrameNumber;
         // The best score is saved at the hit: closing the game during the continue offer keeps it.
         HighScore = GetScore();
         // A hit comes in the contacts, before the match steps and refreshes its rank: a hit in the frame
@@ -301,6 +305,8 @@ public sealed partial class GameManager : Component
         end.MenuPressed = LoadMenu;
         end.ShopPressed = ShowGallery;
         end.WatchPressed = WatchLastRun;
+        end.WhatHitMePressed = ReviewLastHit;
+        end.WhatHitMeButton.Node.SetShown(how == RunEnd.Hit);
         _UI_End.Show();
         if (_attempts >= NumberOfAttemptsBeforeInterstitial && AdController.IsInterstitialReady())
         {
@@ -312,6 +318,8 @@ public sealed partial class GameManager : Component
     private void LoadMenu() => Scene.Load(TurnaboutGame.BuildIndex);
 
     private void WatchLastRun() => ReplayWanted = ReplayRequest.LastRun;
+
+    private void ReviewLastHit() => ReplayWanted = ReplayRequest.WhatHitMe;
 
     public void BtnBestRun() => ReplayWanted = ReplayRequest.BestRun;
 

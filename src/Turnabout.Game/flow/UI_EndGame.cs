@@ -7,6 +7,8 @@ public sealed class UI_EndGame : Component
     public Action? RetryPressed;
     public Action? ShopPressed;
     public Action? WatchPressed;
+    public Action? WhatHitMePressed;
+    [SceneSet] public UiButton WhatHitMeButton = null!;
     [SceneSet] public UiText LevelText = null!;
     [SceneSet] public UiText ScoreText = null!;
     [SceneSet] public UiText HighScoreText = null!;
@@ -56,4 +58,6 @@ public sealed class UI_EndGame : Component
     public void BtnShop() => ShopPressed?.Invoke();
 
     public void BtnWatch() => WatchPressed?.Invoke();
+
+    public void BtnWhatHitMe() => WhatHitMePressed?.Invoke();
 }

@@ -6,6 +6,9 @@ public enum ReplayRequest
     /// <summary>"Watch" on the end panel: the run that just ended.</summary>
     LastRun,
 
+    /// <summary>"What hit me?" on the end panel: the last seconds before the hit that ended the run, slowed down.</summary>
+    WhatHitMe,
+
     /// <summary>"Best run" on the menu.</summary>
     BestRun,
 }

@@ -74,6 +74,13 @@ public sealed class RunReplay : IStepObserver
 
     public GameManager Game => _game;
 
+    /// <summary>The replay's marker, its launcher and the launcher's listed shots (spares included), for drawing over the play.</summary>
+    public SceneObject Marker => _game._playerSplineWalker.Node;
+
+    public SceneObject Launcher => _game._projectileGenerator.Node;
+
+    public IReadOnlyList<SceneObject> Shots => _game._projectileGenerator.Shots;
+
     /// <summary>Played to the end, ending where the record ends, with its score and its hash.</summary>
     public bool Reproduced => Finished && Fault is null && _chain == _record.FinalHash && _game.GetScore() == _record.Score;
 

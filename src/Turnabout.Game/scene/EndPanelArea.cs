@@ -63,6 +63,9 @@ public sealed record EndPanelArea(SceneObject Panel)
         var watch = Button("WatchReplayButton", row, middle, Vector2.Zero, new Vector2(220f, 150f), "Watch", 52f);
         var shop = Button("ShopButton", row, middle, new Vector2(250f, 0f), new Vector2(220f, 150f), "Worlds", 52f);
 
+        // Under the card: the last seconds before the hit, slowed down, with what could have saved the run.
+        var whatHitMe = Button("WhatHitMeButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(560f, 120f), "What hit me?", 52f);
+
         // Until a run ends, the single-player layout stands.
         multi.Hide();
 
@@ -81,6 +84,8 @@ public sealed record EndPanelArea(SceneObject Panel)
         end.SinglePlayerPanel = single;
         end.MultiplayerPanel = multi;
         end.RetryButton = retry;
+        end.WhatHitMeButton = whatHitMe;
+        whatHitMe.AddClick(end.BtnWhatHitMe);
         retry.AddClick(end.BtnRetry);
         menu.AddClick(end.BtnMenu);
         shop.AddClick(end.BtnShop);
