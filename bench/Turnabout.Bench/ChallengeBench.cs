@@ -38,7 +38,13 @@ internal static class ChallengeBench
 
         Console.WriteLine($"Reference player: sees 250 ms late, taps at most every 100 ms, margin {margin.ToString(Inv)} world units.");
         Console.WriteLine($"{runs} seeded single-player runs each way, {threads} at a time; runs stop at {ChallengeRun.CapSeconds / 60f:0} minutes.");
+        var matchCap = Float(args, "--match-cap", 40f) * 60f;
         var seeds = Enumerable.Range(1, runs).ToArray();
+        if (args.Contains("--only-matches"))
+        {
+            Matches(args, tuning, Int(args, "--median", 2000), matches, margin, threads, horizon, matchCap);
+            return;
+        }
         var withMargin = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, margin, horizonSeconds: horizon), Fairness()));
         var without = Parallel(seeds, threads, s => ChallengeRun.SinglePlayer(s, tuning, scene => new ReferencePlayer(scene, 0f, horizonSeconds: horizon), Fairness()));
 
@@ -51,21 +57,25 @@ internal static class ChallengeBench
         Fair(withMargin.Concat(without).Concat(exact).ToArray());
 
         if (!args.Contains("--no-matches"))
-        {
-            var median = Median(without.Select(r => (float)r.Score));
-            var bests = new[] { 0, 500, 2000, 10000 };
-            var matchSeeds = Enumerable.Range(1001, matches).ToArray();
-            Console.WriteLine();
-            Console.WriteLine($"Matches, {matches} at each saved best (exact sight: no reaction time, same taps and margin)");
-            foreach (var best in bests)
-                MatchLine($"exact sight, best {best}", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, best, scene => new ReferencePlayer(scene, margin, reactionSeconds: 0f))));
-            var own = (int)median;
-            MatchLine($"reference without margin, best {own} (its median)", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, own, scene => new ReferencePlayer(scene, 0f, horizonSeconds: horizon))));
-            foreach (var best in new[] { 0, 500 })
-                MatchLine($"reference with margin, best {best}", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, best, scene => new ReferencePlayer(scene, margin, horizonSeconds: horizon))));
-        }
+            Matches(args, tuning, (int)Median(without.Select(r => (float)r.Score)), matches, margin, threads, horizon, matchCap);
         Console.WriteLine();
         Console.WriteLine($"Measured in {clock.Elapsed.TotalMinutes:0.0} minutes.");
+    }
+
+    private static void Matches(string[] args, GameTuning tuning, int median, int matches, float margin, int threads, float horizon, float cap)
+    {
+        var bests = new[] { 0, 500, 2000, 10000 };
+        var matchSeeds = Enumerable.Range(1001, matches).ToArray();
+        Console.WriteLine();
+        Console.WriteLine($"Matches, {matches} at each saved best, stopped at {cap / 60f:0} minutes (exact sight: no reaction time, same taps and margin)");
+        if (!args.Contains("--no-exact"))
+        {
+            foreach (var best in bests)
+                MatchLine($"exact sight, best {best}", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, best, scene => new ReferencePlayer(scene, margin, reactionSeconds: 0f), cap)));
+        }
+        MatchLine($"reference without margin, best {median} (its median)", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, median, scene => new ReferencePlayer(scene, 0f, horizonSeconds: horizon), cap)));
+        foreach (var best in new[] { 0, 500 })
+            MatchLine($"reference with margin, best {best}", Parallel(matchSeeds, threads, s => ChallengeRun.Match(s, tuning, best, scene => new ReferencePlayer(scene, margin, horizonSeconds: horizon), cap)));
     }
 
     private static void Probe(string[] args)

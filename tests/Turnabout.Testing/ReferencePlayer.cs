@@ -6,8 +6,8 @@ namespace Turnabout.Testing;
 /// A strong player to measure the game against. It sees the shots as they were a reaction time ago,
 /// exactly, and since shots fly straight it knows where each of those is now; it knows its own marker,
 /// since it made every turn itself. Whenever a shot comes into its sight it plans afresh with the
-/// look-ahead, keeping a margin clear of every shot if it can and only touching-close if it must, and
-/// taps no more often than a thumb can. A shot fired within the reaction time is one it cannot see:
+/// look-ahead, keeping a margin clear of every shot if it can and only touching-close if it must,
+/// choosing of the ways out the one that fills the ring soonest, and taps no more often than a thumb can. A shot fired within the reaction time is one it cannot see:
 /// that is what it dies of, and what the tuning is measured by.
 /// </summary>
 public sealed class ReferencePlayer
@@ -20,6 +20,7 @@ public sealed class ReferencePlayer
     private readonly bool[] _plan;
     private SplineWalker? _walker;
     private ProjectileGenerator? _launcher;
+    private RingFill? _ring;
     private int _planned;
     private int _step;
     private int _sinceTap = int.MaxValue;
@@ -100,11 +101,12 @@ public sealed class ReferencePlayer
         Plans++;
         var seenAge = _reaction - (_frameTime * 0.5f);
         _search.Capture(walker, launcher, _sinceTap, seenAge);
-        _search.Search(_frameTime, _margin);
+        var towards = Towards();
+        _search.Search(_frameTime, _margin, towards);
         if (!_search.Escapes && _margin > 0f)
         {
             PlansWithoutMargin++;
-            _search.Search(_frameTime);
+            _search.Search(_frameTime, 0f, towards);
         }
         if (!_search.Escapes)
             PlansWithoutEscape++;
@@ -112,6 +114,19 @@ public sealed class ReferencePlayer
         for (var f = 1; f < _plan.Length; f++)
             _plan[f] = _search.TapsAt(f);
         _step = 0;
+    }
+
+    // The way that fills the ring soonest: on past the edge of the lap already covered that is nearer.
+    private int Towards()
+    {
+        if (_ring is null || !_ring.Node.Exists)
+            _ring = _scene.FindFirst<RingFill>();
+        if (_ring is null)
+            return 0;
+        var at = _ring.Covered;
+        var ahead = _ring._ringCW.FillAmount - at;
+        var behind = at + _ring._ringACW.FillAmount;
+        return ahead <= behind ? 1 : -1;
     }
 
     private void Count(bool tapped)

@@ -156,9 +156,10 @@ public sealed class EscapeSearch
     /// <summary>
     /// Searches every course from the moment taken, frames of <paramref name="frameTime"/> seconds, a
     /// shot counting as a hit when it comes within <paramref name="margin"/> of touching. Gives
-    /// <see cref="SurvivableFrames"/>.
+    /// <see cref="SurvivableFrames"/>. With a <paramref name="towards"/> of +1 or -1 the course found
+    /// is one that ends furthest that way (forward or backward) of all that live as long.
     /// </summary>
-    public int Search(float frameTime, float margin = 0f)
+    public int Search(float frameTime, float margin = 0f, int towards = 0)
     {
         var spline = _spline ?? throw new InvalidOperationException("Set the marker before searching.");
         var stepLength = LayTrack(spline, frameTime);
@@ -204,7 +205,11 @@ public sealed class EscapeSearch
         }
         SurvivableFrames = survived;
         if (deepest >= 1)
+        {
+            if (towards != 0)
+                KeepFurthest(deepest, towards);
             TraceCourse(deepest);
+        }
         return survived;
     }
 
@@ -361,6 +366,37 @@ public sealed class EscapeSearch
                 var v = _alive[from + w];
                 _alive[to + w] |= (v >> 1) | carry;
                 carry = v << 63;
+            }
+        }
+    }
+
+    // Of the courses alive at the deepest step, keeps only those that end furthest the given way.
+    private void KeepFurthest(int step, int towards)
+    {
+        var at = towards > 0 ? -1 : int.MaxValue;
+        for (var wait = 0; wait < _tapGap; wait++)
+        {
+            for (var heading = -1; heading <= 1; heading += 2)
+            {
+                var layer = Layer(step, wait, heading);
+                for (var w = 0; w < _words; w++)
+                {
+                    var v = _alive[layer + w];
+                    if (v == 0)
+                        continue;
+                    var low = (w * 64) + BitOperations.TrailingZeroCount(v);
+                    var high = (w * 64) + 63 - BitOperations.LeadingZeroCount(v);
+                    at = towards > 0 ? Math.Max(at, high) : Math.Min(at, low);
+                }
+            }
+        }
+        for (var wait = 0; wait < _tapGap; wait++)
+        {
+            for (var heading = -1; heading <= 1; heading += 2)
+            {
+                var layer = Layer(step, wait, heading);
+                for (var w = 0; w < _words; w++)
+                    _alive[layer + w] &= w == at >> 6 ? 1UL << (at & 63) : 0UL;
             }
         }
     }
