@@ -140,14 +140,15 @@ internal static class ChallengeBench
     {
         var reference = withMargin.Concat(without).OrderByDescending(r => r.Interval.Count).First();
         Console.WriteLine();
-        Console.WriteLine("level  interval s  in flight  | with margin: reached  died  rate | without: reached  died  rate");
+        Console.WriteLine("level  interval s  speed  in flight  | with margin: reached  died  rate | without: reached  died  rate");
         for (var level = 1; level <= rows; level++)
         {
             var interval = level < reference.Interval.Count ? reference.Interval[level] : float.NaN;
+            var speed = level < reference.ShotSpeed.Count ? reference.ShotSpeed[level] : float.NaN;
             var flight = InFlight(withMargin.Concat(without), level);
             var (reachedM, diedM) = Deaths(withMargin, level);
             var (reachedN, diedN) = Deaths(without, level);
-            Console.WriteLine(string.Create(Inv, $"{level,5}  {interval,10:0.000}  {flight,9:0.00}  | {reachedM,20}  {diedM,4}  {Rate(diedM, reachedM),4} | {reachedN,16}  {diedN,4}  {Rate(diedN, reachedN),4}"));
+            Console.WriteLine(string.Create(Inv, $"{level,5}  {interval,10:0.000}  {speed,5:0.0}  {flight,9:0.00}  | {reachedM,20}  {diedM,4}  {Rate(diedM, reachedM),4} | {reachedN,16}  {diedN,4}  {Rate(diedN, reachedN),4}"));
         }
     }
 

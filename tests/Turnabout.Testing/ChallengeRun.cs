@@ -31,8 +31,9 @@ public sealed class RunResult
     /// <summary>The first level on which a shot left no way out; 0 if none did.</summary>
     public int FirstUnfairLevel { get; set; }
 
-    /// <summary>Per level reached (index 1 is level 1): the fire interval, and frames and shots in flight summed.</summary>
+    /// <summary>Per level reached (index 1 is level 1): the fire interval and shot speed, and frames and shots in flight summed.</summary>
     public List<float> Interval { get; } = [0f];
+    public List<float> ShotSpeed { get; } = [0f];
     public List<long> Frames { get; } = [0];
     public List<long> ShotFrames { get; } = [0];
 }
@@ -87,6 +88,7 @@ public static class ChallengeRun
             while (result.Interval.Count <= level)
             {
                 result.Interval.Add(launcher._fireDelay);
+                result.ShotSpeed.Add(launcher._projectileSpeed);
                 result.Frames.Add(0);
                 result.ShotFrames.Add(0);
             }
