@@ -196,7 +196,7 @@ public sealed partial class GameManager : Component
         _runTapsFrom = _playerSplineWalker.Taps;
         _runSeconds = 0f;
         // A fresh installation: nothing was ever scored or cleared.
-        _tapHint.RunStarted(HighScore == 0 && RoundsCleared == 0);
+        _tapHint.RunStarted(RoundsCleared == 0);
     }
 
     public int GetScore() => ScoreFor(Level, _ringFill.Progress);
@@ -224,6 +224,7 @@ public sealed partial class GameManager : Component
         _projectileGenerator.ClearProjectiles();
         _projectileGenerator.ReduceDelay();
         _multiplayerController.LevelComplete();
+        _tapHint.LevelCleared();
         _levelCompleteAnim.Play();
         Scene.Haptics.Pulse();
         AudioManager.Instance.NextLevel();
@@ -289,9 +290,9 @@ public sealed partial class GameManager : Component
                 _multiplayerController.BestRank = rank;
             var wins = _multiplayerController.Wins;
             end.SetMultiPlayer(
-                rank.ToString(CultureInfo.InvariantCulture),
+                Placing.InField(rank, _multiplayerController.FieldSize),
                 rank == 1,
-                _multiplayerController.BestRank.ToString(CultureInfo.InvariantCulture),
+                Placing.Best(_multiplayerController.BestRank),
                 wins.ToString(CultureInfo.InvariantCulture),
                 wins > 0,
                 FormatScore(score),

@@ -4,6 +4,14 @@ using Turnabout.Platform;
 public sealed class Projectile : Component
 {
     [SceneSet] internal SpriteView _sprite = null!;
+
+    // A shot's own colour is any of the palette's, the ground's among them; its rims, coloured at launch
+    // against the ground, keep it readable there: the outer in whichever of the two inks stands out
+    // more from the ground, the inner in the other, so the disc keeps its edge inside the rim.
+    [SceneSet] internal SpriteView _rim = null!;
+    [SceneSet] internal SpriteView _innerRim = null!;
+    [SceneSet] internal Rgba _darkInk;
+    [SceneSet] internal Rgba _lightInk;
     private float _s;
     private float _l;
     private float _elapsed;
@@ -39,7 +47,17 @@ public sealed class Projectile : Component
     {
         var palette = Scene.FindFirst<ColourPalette>();
         if (palette is not null)
+        {
             _sprite.Color = palette.GetRandomColor();
+            if (_rim is not null)
+            {
+                var ground = palette.GetBase();
+                var darkReads = ColourContrast.Ratio(_darkInk, ground) >= ColourContrast.Ratio(_lightInk, ground);
+                _rim.Color = darkReads ? _darkInk : _lightInk;
+                if (_innerRim is not null)
+                    _innerRim.Color = darkReads ? _lightInk : _darkInk;
+            }
+        }
         Node.WorldRotation = Angles.FromEuler(direction);
         _s = speed;
         _l = lifetime;

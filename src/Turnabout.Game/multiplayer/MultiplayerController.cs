@@ -79,6 +79,12 @@ public sealed class MultiplayerController : Component
         set => _elapsed = value;
     }
 
+    /// <summary>Seconds before this level's time runs out.</summary>
+    public float SecondsLeft => MathF.Max(_timeToComplete - _elapsed, 0f);
+
+    /// <summary>Players at the start of a match, the player among them.</summary>
+    public int FieldSize => _startingOpponenets + 1;
+
     internal bool IncreasingScore => _increasingScore;
 
     protected override void OnStarted() => ResetAll();

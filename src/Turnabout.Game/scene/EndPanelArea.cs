@@ -14,7 +14,9 @@ public sealed record EndPanelArea(SceneObject Panel)
         panel.Add<UiRect>().Stretch();
         ui.Backing(panel, FlowLayout.Veil);
 
-        var card = ui.Box("Card", panel, middle, new Vector2(940f, 1360f), new Vector2(0f, 90f));
+        // Between the labels at the top of the screen (level and score, or players left and score) and
+        // the match's count of players out at the foot, so each stands whole beside it, none cut by its edge.
+        var card = ui.Box("Card", panel, middle, new Vector2(940f, 1320f), new Vector2(0f, -96f));
         scheme.Base(ui.Image(card, shapes.FlowCard, FlowLayout.Paper));
 
         UiText Text(string name, SceneObject parent, float y, string text, float size, bool bold = false, float x = 0f, float alpha = 1f) =>
@@ -30,19 +32,19 @@ public sealed record EndPanelArea(SceneObject Panel)
         Text("LevelCaption", single, -300f, "You reached", 48f, alpha: 0.7f);
         var level = Text("LevelText", single, -410f, "Level 1", 120f, bold: true);
 
+        // The place in the field, "4th of 10", under a caption that tells a win from the rest.
         var multi = ui.Group("MultiplayerPanel", card);
+        var position = Text("PositionText", multi, -330f, "10th of 10", 110f, bold: true);
         var winner = ui.Group("MultiplayerWinnerPanel", multi);
-        Text("Winner", winner, -270f, "First place!", 96f, bold: true);
-        Text("WinsCaption", winner, -400f, "Wins", 44f, alpha: 0.7f);
-        var currentTrophies = Text("CurrentTrophiesText", winner, -470f, "0", 80f, bold: true);
+        Text("Winner", winner, -240f, "You won!", 44f, alpha: 0.7f);
+        Text("WinsCaption", winner, -440f, "Wins", 44f, alpha: 0.7f);
+        var currentTrophies = Text("CurrentTrophiesText", winner, -510f, "0", 80f, bold: true);
 
         var nonWinner = ui.Group("MultiplayerNonWinnerPanel", multi);
         Text("PositionCaption", nonWinner, -240f, "You finished", 44f, alpha: 0.7f);
-        var position = Text("PositionText", nonWinner, -330f, "0", 110f, bold: true);
 
         var bestResult = ui.Group("BestResultPanel", multi);
-        Text("BestResultCaption", bestResult, -440f, "Best finish", 44f, alpha: 0.7f);
-        var bestResultText = Text("BestResultText", bestResult, -510f, "0", 80f, bold: true);
+        var bestResultText = Text("BestResultText", bestResult, -470f, "Best: 10th", 80f, bold: true);
 
         var trophiesWon = ui.Group("TrophiesWonPanel", multi);
         Text("TrophiesCaption", trophiesWon, -440f, "Wins", 44f, alpha: 0.7f);
@@ -55,7 +57,7 @@ public sealed record EndPanelArea(SceneObject Panel)
         var best = Text("HighScoreText", card, -760f, "0000", 110f, bold: true, x: 220f);
 
         // Retry over the other two; after a match there is no retry, and the row moves up in its place.
-        var buttons = ui.Box("Buttons", card, top, new Vector2(720f, 370f), new Vector2(0f, -1115f));
+        var buttons = ui.Box("Buttons", card, top, new Vector2(720f, 370f), new Vector2(0f, -1100f));
         buttons.Add<UiStack>().Spacing = 30f;
         var retry = Button("RetryButton", buttons, top, Vector2.Zero, new Vector2(720f, 190f), "Retry", 80f);
         var row = ui.Box("MoreButtons", buttons, top, new Vector2(720f, 150f));

@@ -18,12 +18,17 @@ public sealed record HazardArea(ProjectileGenerator Generator)
         disc.Picture = shapes.ShotDisc;
         disc.Size = new Vector2(ShapeBank.ShotSize);
         disc.Layer = 5;
-        Rim(picture, "OuterRim", shapes.ShotOuterRim, ShapeBank.ShotSize * 1.25f, Rgba.FromHex(0x101418));
-        Rim(picture, "InnerRim", shapes.ShotInnerRim, ShapeBank.ShotSize * 1.05f, Rgba.White);
+        var outer = Rim(picture, "OuterRim", shapes.ShotOuterRim, ShapeBank.ShotSize * 1.25f, ShotDarkInk);
+        var inner = Rim(picture, "InnerRim", shapes.ShotInnerRim, ShapeBank.ShotSize * 1.05f, Rgba.White);
         // No gravity and no drag: a shot flies straight at the speed its one push gave it.
         shot.Add<Body>().Mass = tuning.ShotMass;
         shot.Add<ContactSphere>().Radius = ShapeBank.ShotSize * 0.5f;
-        shot.Add<Projectile>()._sprite = disc;
+        var projectile = shot.Add<Projectile>();
+        projectile._sprite = disc;
+        projectile._rim = outer;
+        projectile._innerRim = inner;
+        projectile._darkInk = ShotDarkInk;
+        projectile._lightInk = Rgba.White;
 
         var generator = track.Launcher.Add<ProjectileGenerator>();
         generator._fireDelay = tuning.FirstFireDelay;
@@ -39,12 +44,16 @@ public sealed record HazardArea(ProjectileGenerator Generator)
         return new HazardArea(generator);
     }
 
-    private static void Rim(SceneObject shot, string name, ShapePicture picture, float size, Rgba colour)
+    // Near black: with white, one of the two stands out at least 4 to 1 from any ground.
+    internal static readonly Rgba ShotDarkInk = Rgba.FromHex(0x101418);
+
+    private static SpriteView Rim(SceneObject shot, string name, ShapePicture picture, float size, Rgba colour)
     {
         var rim = Scene.CreateTemplateChild(shot, name).Add<SpriteView>();
         rim.Picture = picture;
         rim.Size = new Vector2(size);
         rim.Color = colour;
         rim.Layer = 4;
+        return rim;
     }
 }

@@ -28,17 +28,16 @@ public sealed record HudArea(SceneObject SinglePlayerUI, UiText LevelText, UiTex
 
         // A pill in the scheme's foreground between the labels and the track, where both modes leave
         // room (the match's drop-out feed fills the foot of the screen), with a fingertip and its ripple.
-        var hint = ui.Box("TapHint", canvases.Hud, new Vector2(0.5f, 0.5f), new Vector2(660f, 124f), new Vector2(0f, 470f));
+        var hint = ui.Box("TapHint", canvases.Hud, new Vector2(0.5f, 0.5f), new Vector2(900f, 124f), new Vector2(0f, 470f));
         scheme.Foreground(ui.Image(hint, shapes.FlowButton, FlowLayout.Ink));
         var finger = ui.Box("Fingertip", hint, new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(82f, 0f));
         scheme.Base(ui.Image(finger, shapes.FlowHintRipple, FlowLayout.Paper));
         var tip = ui.Box("Tip", finger, new Vector2(0.5f, 0.5f), new Vector2(40f, 40f));
         scheme.Base(ui.Image(tip, shapes.FlowDisc, FlowLayout.Paper));
-        var words = scheme.Base(ui.Label("Words", hint, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), TapHint.TapWords, 60f, FlowLayout.Paper, bold: true, width: 500f));
+        var words = scheme.Base(ui.Label("Words", hint, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), TapHint.TapWords, 48f, FlowLayout.Paper, bold: true, width: 740f));
         var tapHint = hint.Add<TapHint>();
         tapHint._walker = track.Walker;
         tapHint._words = words;
-        tapHint._showSeconds = tuning.TapHintSeconds;
         hint.Hide();
 
         // The chosen world, drawn in the middle of the track under the launcher: as large as fits

@@ -31,6 +31,8 @@ public sealed record MultiplayerArea(SceneObject MultiPlayerUI, MultiplayerContr
         var timer = scheme.Foreground(ui.Image(timerNode, shapes.MatchTimerRing, FlowLayout.Ink));
         timerNode.Scale = new Vector3(0.2f, 0.2f, 0.2f);
         timerNode.Hide();
+        // The seconds left, inside the track just below the world icon, where the growing ring passes.
+        var clockText = scheme.Foreground(ui.Label("MatchClockText", multiPlayerUI, middle, new Vector2(0f, -215f), "", 64f, FlowLayout.Ink, bold: true, width: 300f));
 
         var feed = ui.Box("DropOutFeed", multiPlayerUI, bottom, new Vector2(900f, 420f), new Vector2(0f, 300f));
         var (panel1, text1) = FeedPill(ui, shapes, feed, 1, 150f, scheme);
@@ -70,6 +72,9 @@ public sealed record MultiplayerArea(SceneObject MultiPlayerUI, MultiplayerContr
         match._deathPanel2 = panel2;
         match._deathText3 = text3;
         match._deathPanel3 = panel3;
+        var clock = clockText.Node.Add<MatchClock>();
+        clock._match = match;
+        clock._text = clockText;
 
         var (connecting, cancel, backKey) = BuildMatchmaking(ui, menu.MatchArea, matchmaking);
         return new MultiplayerArea(multiPlayerUI, match, connecting, cancel, backKey);

@@ -13,9 +13,6 @@ public sealed record FlowTuning
     /// <summary>Seconds after a watched video before play resumes, so the player finds the marker first.</summary>
     public float ResumeSeconds { get; init; } = 0.5f;
 
-    /// <summary>Seconds the "tap to reverse" hint stays up on a first run unless the player taps first.</summary>
-    public float TapHintSeconds { get; init; } = 8f;
-
     /// <summary>Seconds of the flourish round the ring on a cleared level: over before the next shot is due.</summary>
     public float LevelBurstSeconds { get; init; } = 0.6f;
 }

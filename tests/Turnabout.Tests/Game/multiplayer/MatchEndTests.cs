@@ -40,7 +40,7 @@ public sealed class MatchEndTests
         Assert.True(end.MultiplayerPanel.IsSelfShown);
         Assert.True(end.MultiplayerNonWinnerPanel.IsSelfShown);
         Assert.False(end.RetryButton.Node.IsSelfShown);
-        Assert.Equal("10", end.PositionText.Text);
+        Assert.Equal("10th of 10", end.PositionText.Text);
         Assert.Equal(10, match.BestRank);
         Assert.Equal(0, match.Wins);
         Assert.False(match.IsPlaying);

@@ -29,7 +29,7 @@ public class MatchRankScenarios
 
         Assert.True(game.OnEndPanel);
         var still = match.Opponents.Count;
-        Assert.Equal((still + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), game.End.PositionText.Text);
+        Assert.Equal(Placing.InField(still + 1, 10), game.End.PositionText.Text);
         Assert.Equal(last ? 1 : 0, game.Game.MultiplayerGamesWon);
         Assert.Equal(last ? 100 : still + 1, match.BestRank);
     }

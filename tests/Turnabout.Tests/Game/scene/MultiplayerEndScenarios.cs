@@ -48,8 +48,8 @@ public class MultiplayerEndScenarios
         Assert.Equal(nonWinnerPanel, end.MultiplayerNonWinnerPanel.IsSelfShown);
         Assert.Equal(bestPanel, end.BestResultPanel.IsSelfShown);
         Assert.Equal(trophiesPanel, end.TrophiesWonPanel.IsSelfShown);
-        Assert.Equal(rank.ToString(System.Globalization.CultureInfo.InvariantCulture), end.PositionText.Text);
-        Assert.Equal(bestAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), end.BestResultText.Text);
+        Assert.Equal(Placing.InField(rank, 10), end.PositionText.Text);
+        Assert.Equal(Placing.Best(bestAfter), end.BestResultText.Text);
         Assert.Equal(winsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), end.TrophiesText.Text);
         Assert.Equal(end.TrophiesText.Text, end.CurrentTrophiesText.Text);
         Assert.False(end.RetryButton.Node.IsShown);

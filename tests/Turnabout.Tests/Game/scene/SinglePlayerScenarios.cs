@@ -221,25 +221,49 @@ public class SinglePlayerScenarios
     }
 
     [Fact]
-    public void The_first_run_of_a_fresh_installation_shows_the_tap_hint_until_the_first_reversal()
+    public void A_fresh_installation_is_taught_to_tap_then_to_fill_the_ring_until_a_level_is_cleared_after_a_reversal()
     {
         var game = new GameHarness(withAds: false);
         var hint = game.FindNode("TapHint");
+        var words = hint.FindBelow<UiText>(includeHidden: true)!;
         game.StartSinglePlayer();
         game.Step();
         Assert.True(hint.IsShown);
+        Assert.Equal("Tap to reverse", words.Text);
 
-        game.RunUnhit(1f);
+        // A level cleared with no turn on the way has not taught the turn.
+        game.ClearLevel();
+        game.Step();
+        Assert.True(hint.IsShown);
+        Assert.Equal("Tap to reverse", words.Text);
+
+        game.RunUnhit(0.5f);
         game.Tap();
         game.Step();
-        Assert.False(hint.IsShown);
+        Assert.True(hint.IsShown);
+        Assert.Equal("Fill the ring to clear the level", words.Text);
 
+        game.RunUnhit(3f);
+        Assert.True(hint.IsShown);
+        game.ClearLevel();
+        game.Step();
+        Assert.False(hint.IsShown);
+        game.RunUnhit(1f);
+        Assert.False(hint.IsShown);
+    }
+
+    [Theory]
+    [InlineData(0, 40, true)] // a run that scored but cleared nothing has not yet learnt it
+    [InlineData(1, 150, false)]
+    public void A_later_run_is_taught_only_while_no_level_has_ever_been_cleared(int cleared, int best, bool taught)
+    {
         var saved = new MemorySavedIntegers();
-        saved.Write("HighScore", 40);
-        var later = new GameHarness(saved, withAds: false);
-        later.StartSinglePlayer();
-        later.Step();
-        Assert.False(later.FindNode("TapHint").IsShown);
+        saved.Write("RoundsCleared", cleared);
+        saved.Write("HighScore", best);
+        var game = new GameHarness(saved, withAds: false);
+        game.StartSinglePlayer();
+        game.Step();
+        Assert.Equal(taught, game.FindNode("TapHint").IsShown);
     }
 
     private static List<T> AllOf<T>(Scene scene) where T : Component
