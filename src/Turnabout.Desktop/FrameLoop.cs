@@ -248,7 +248,7 @@ internal sealed class FrameLoop
     {
         try
         {
-            ReplayFile.CheckGameVersion(record);
+            ReplayFile.CheckGameVersion(record, path);
         }
         catch (ReplayFault fault)
         {

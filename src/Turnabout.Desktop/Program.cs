@@ -47,7 +47,7 @@ public static class Program
             // A file that cannot be played is said before any window opens.
             try
             {
-                ReplayFile.CheckGameVersion(ReplayFile.Load(file));
+                ReplayFile.CheckGameVersion(ReplayFile.Load(file), file);
             }
             catch (ReplayFault fault)
             {

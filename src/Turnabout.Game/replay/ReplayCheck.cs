@@ -16,7 +16,7 @@ public static class ReplayCheck
         try
         {
             record = ReplayFile.Load(path);
-            ReplayFile.CheckGameVersion(record);
+            ReplayFile.CheckGameVersion(record, path);
         }
         catch (ReplayFault fault)
         {
@@ -34,7 +34,8 @@ public static class ReplayCheck
         }
         var why = replay.Fault ?? string.Create(CultureInfo.InvariantCulture,
             $"it ends with score {GameManager.FormatScore(replay.Game.GetScore())} and a different final hash");
-        output.WriteLine($"{path}: does not reproduce: {why}; recorded {what}");
+        var build = ReplayFile.SameBuild(record) ? "" : $" (it was recorded by the build {record.GameVersion}, and this is {RunRecord.CurrentGameVersion})";
+        output.WriteLine($"{path}: does not reproduce: {why}; recorded {what}{build}");
         return DoesNotReproduce;
     }
 }

@@ -207,11 +207,23 @@ public static class ReplayFile
             checkpoints);
     }
 
-    /// <summary>Refuses a record made by another build of the game, whose rules may differ.</summary>
-    public static void CheckGameVersion(RunRecord record)
+    /// <summary>
+    /// Refuses a record made by another version of the game, whose rules differ. A build of the same
+    /// version from other sources is let through: the replay's hash says whether it plays alike.
+    /// </summary>
+    public static void CheckGameVersion(RunRecord record, string? path = null)
     {
-        if (record.GameVersion != RunRecord.CurrentGameVersion)
-            throw new ReplayFault($"it was recorded by Turnabout {record.GameVersion}, and this is Turnabout {RunRecord.CurrentGameVersion}, whose play may differ");
+        if (VersionNumber(record.GameVersion) != VersionNumber(RunRecord.CurrentGameVersion))
+            throw new ReplayFault($"it was recorded by Turnabout {VersionNumber(record.GameVersion)}, and this is Turnabout {VersionNumber(RunRecord.CurrentGameVersion)}, whose play differs", path);
+    }
+
+    /// <summary>Whether the record was made by this very build, sources and all.</summary>
+    public static bool SameBuild(RunRecord record) => record.GameVersion == RunRecord.CurrentGameVersion;
+
+    private static string VersionNumber(string version)
+    {
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
     }
 
     private static void CheckEvents(RunEvent[] events, int steps, int buttons)

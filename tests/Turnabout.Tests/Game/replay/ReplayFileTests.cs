@@ -115,12 +115,17 @@ public class ReplayFileTests
     }
 
     [Fact]
-    public void A_file_from_another_build_of_the_game_is_refused_by_name()
+    public void A_file_from_another_version_of_the_game_is_refused_by_name_and_one_from_another_build_of_this_version_is_played()
     {
         var record = Recorded.Value with { GameVersion = "0.9.0+0123abc" };
         var back = ReplayFile.Read(ReplayFile.Write(record));
-        var e = Assert.Throws<ReplayFault>(() => ReplayFile.CheckGameVersion(back));
-        Assert.Contains("recorded by Turnabout 0.9.0+0123abc", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ReplayFault>(() => ReplayFile.CheckGameVersion(back, "old.replay"));
+        Assert.StartsWith("old.replay: it was recorded by Turnabout 0.9.0, and this is Turnabout ", e.Message, StringComparison.Ordinal);
+
+        var number = RunRecord.CurrentGameVersion.Split('+')[0];
+        var rebuilt = Recorded.Value with { GameVersion = number + "+feedbeef" };
+        ReplayFile.CheckGameVersion(rebuilt);
+        Assert.False(ReplayFile.SameBuild(rebuilt));
     }
 
     [Fact]
