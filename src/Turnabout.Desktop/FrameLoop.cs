@@ -29,6 +29,10 @@ internal sealed class FrameLoop
     private readonly FixedStepClock _clock = new();
     private readonly StepInputLatch _latch = new();
     private Playback? _playback;
+    private GhostRun? _ghost;
+    private int _ghostRun = -1;
+    private WorldView? _camera;
+    private readonly ShapePicture _ghostDot = ShapePicture.Disc("ghost-marker");
     private GameManager? _game;
     private float _flushLeft = FlushSeconds;
     private bool _quit;
@@ -101,6 +105,8 @@ internal sealed class FrameLoop
             ToggleFullscreen();
         if (keys.ToggleMute)
             ToggleMute();
+        if (keys.ToggleGhost)
+            ToggleGhost();
 
         _layer.TakeNotices(_session.Notices, _scene.UiWidth, _scene.UiHeight, _log);
         Answer(_layer.Intercept(ref input));
@@ -137,6 +143,7 @@ internal sealed class FrameLoop
                 var steps = _clock.Advance(_driver?.FrameTime(realTime) ?? realTime);
                 for (var i = 0; i < steps; i++)
                     _scene.Step(FixedStepClock.Step, _latch.Take());
+                FollowGhost();
                 TakeReplayRequest();
             }
             catch (Exception e)
@@ -160,6 +167,8 @@ internal sealed class FrameLoop
 
         var t1 = Stopwatch.GetTimestamp();
         (_playback?.Scene ?? _scene).Render(_frame);
+        if (_playback is null)
+            DrawGhost();
         _layer.Fill(_pause.Paused, _padMapper.InUse, realTime, _scene.UiWidth, _scene.UiHeight);
         _playback?.Fill(_layer.List, _scene.UiWidth, _scene.UiHeight);
         var t2 = Stopwatch.GetTimestamp();
@@ -189,6 +198,69 @@ internal sealed class FrameLoop
             Raylib.WaitTime(0.1);
         }
         _driver?.Timed(new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3));
+    }
+
+    // The best single-player run, stepped beside the live one from its first step, when G has it on.
+    private void FollowGhost()
+    {
+        var recorder = _session.Recorder;
+        if (recorder is null || !recorder.Recording || recorder.Mode != RunMode.SinglePlayer || !_session.Settings.Ghost)
+        {
+            if (recorder is null || !recorder.Recording)
+                _ghost = null;
+            return;
+        }
+        if (_ghostRun != recorder.RunsBegun)
+        {
+            _ghostRun = recorder.RunsBegun;
+            _ghost = null;
+            if (_session.Shelf?.Best(RunMode.SinglePlayer) is { } best)
+            {
+                try
+                {
+                    ReplayFile.CheckGameVersion(best);
+                    _ghost = new GhostRun(best, _session.Art);
+                    _log.Detail(FormattableString.Invariant($"ghost: following the best run, {best.Steps} steps to level {best.Level}"));
+                }
+                catch (ReplayFault fault)
+                {
+                    _log.Detail("ghost: none, " + fault.Message);
+                }
+            }
+        }
+        if (_ghost is null)
+            return;
+        _ghost.Follow(recorder.Steps);
+        _game ??= _scene.FindFirst<GameManager>();
+        if (_game is not null && _game.Node.Exists && _ghost.Passes(_game.Level))
+        {
+            AudioManager.Instance?.ExtraLife();
+            _layer.Toast("Past your best run!");
+            _log.Detail(FormattableString.Invariant($"ghost: passed the best run's level {_ghost.Best.Level}"));
+        }
+    }
+
+    private void DrawGhost()
+    {
+        if (_ghost is not { Running: true } ghost || !_session.Settings.Ghost)
+            return;
+        if (_camera is null || !_camera.Node.Exists)
+            _camera = _scene.FindFirst<WorldView>();
+        if (_camera is not { } camera)
+            return;
+        var at = camera.WorldToLayout(ghost.Marker, _scene.UiWidth, _scene.UiHeight);
+        _frame.AddShape(_ghostDot, new Rgba(1f, 1f, 1f, 0.35f), at, new Vector2(ShapeBank.MarkerSize * 0.8f * camera.UnitsPerWorldUnit));
+    }
+
+    private void ToggleGhost()
+    {
+        var on = !_session.Settings.Ghost;
+        _session.Settings.SetGhost(on);
+        if (!on)
+            _ghost = null;
+        _ghostRun = -1;
+        _layer.Toast(on ? "Ghost on (G)" : "Ghost off (G)");
+        _log.Detail(on ? "ghost: on" : "ghost: off");
     }
 
     // "Watch" on the end panel and "Best run" on the menu ask the window for a replay.

@@ -24,6 +24,9 @@ internal struct HostKeys
     public bool Slower;
     public bool Restart;
 
+    /// <summary>G: the best run's ghost on or off.</summary>
+    public bool ToggleGhost;
+
     /// <summary>The mouse moved, clicked or scrolled, or a key went down: the player is not on the pad.</summary>
     public bool MouseOrKeyboard;
 }
@@ -90,6 +93,9 @@ internal sealed class InputReader
                     break;
                 case KeyboardKey.R:
                     keys.Restart = true;
+                    break;
+                case KeyboardKey.G:
+                    keys.ToggleGhost = true;
                     break;
                 case KeyboardKey.Escape:
                     input.BackPressed = true;

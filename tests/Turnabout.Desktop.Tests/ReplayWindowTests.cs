@@ -108,6 +108,36 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         _game.WaitFor("^replay: watching ", Patience);
     }
 
+    [Fact]
+    public void The_ghost_of_the_best_run_follows_the_next_run_and_G_turns_it_off_for_good()
+    {
+        Start();
+        Press("SinglePlayerButton");
+        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
+        Thread.Sleep(300);
+        var tabbed = _game.Lines.Count;
+        screen.Chord(_window, "Tab");
+        if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
+            Press("NoThanksButton");
+
+        // The run just ended is now the best: the retry has its ghost.
+        Press("RetryButton");
+        _game.WaitFor("^ghost: following the best run", Patience);
+        Key("g", "^ghost: off$");
+        var settings = Path.Combine(_data, "settings.json");
+        Assert.Contains("\"ghost\": false", File.ReadAllText(settings).Replace("\"ghost\":false", "\"ghost\": false", StringComparison.Ordinal), StringComparison.Ordinal);
+
+        // Remembered: the next start has no ghost until G again.
+        WindowCloser.RequestClose(screen.Display, _window);
+        Assert.True(_game.WaitForExit(TimeSpan.FromSeconds(10)), _game.Transcript);
+        Start();
+        Press("SinglePlayerButton");
+        Thread.Sleep(500);
+        Assert.DoesNotContain(_game.Lines, l => l.StartsWith("ghost: following", StringComparison.Ordinal));
+        Key("g", "^ghost: on$");
+        _game.WaitFor("^ghost: following the best run", Patience);
+    }
+
     // The time line's height on the 1920-unit stage.
     private const double Playback_LineY = 120;
 

@@ -54,6 +54,15 @@ public sealed class RunRecorder : IStepObserver
     /// <summary>Whether a run is being written down now.</summary>
     public bool Recording => _start is not null;
 
+    /// <summary>The mode of the run under way; null between runs.</summary>
+    public RunMode? Mode => _start?.Mode;
+
+    /// <summary>Steps of the run under way so far.</summary>
+    public int Steps => _start is null ? 0 : _step;
+
+    /// <summary>Runs begun since the recorder was made; each run's number tells it from the one before.</summary>
+    public int RunsBegun { get; private set; }
+
     /// <summary>When set, the hash of every step of the run under way is added here (for tests).</summary>
     public List<ulong>? StepHashes { get; set; }
 
@@ -142,6 +151,7 @@ public sealed class RunRecorder : IStepObserver
             _matchLimit,
             _attempts,
             _waitingForAd);
+        RunsBegun++;
         _buttons.Clear();
         _eventCount = 0;
         _checkpointCount = 0;
