@@ -299,13 +299,30 @@ public sealed class StoredFile
             foreach (var stale in Directory.EnumerateFiles(folder, name + ".*tmp"))
             {
                 var middle = Path.GetFileName(stale.AsSpan())[name.Length..];
-                if (middle is ".tmp" || (middle.StartsWith(".") && middle.EndsWith(".tmp") && int.TryParse(middle[1..^4], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+                if (middle is ".tmp" || (middle.StartsWith(".") && middle.EndsWith(".tmp") && int.TryParse(middle[1..^4], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid)))
                     TryDelete(stale);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left for a later write; a temporary is never read.
+        }
+    }
+
+    // A writer that gave up waiting for the lock (a loaded machine) writes without it, and its temporary
+    // is live, not left from a kill: only a temporary whose process is gone may be removed.
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+            return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

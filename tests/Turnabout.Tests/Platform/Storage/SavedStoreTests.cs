@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
 using Turnabout.Platform;
@@ -79,6 +80,30 @@ public sealed class SavedStoreTests : IDisposable
         Assert.False(File.Exists(_folder.File("progress.json.tmp")));
         Assert.Equal(new Dictionary<string, int> { ["HighScore"] = 120, ["RoundsCleared"] = 4 }, SaveFolder.ReadBack(store.FilePath));
         Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_temporary_of_a_process_still_running_is_left_to_it_and_one_of_a_process_gone_is_removed()
+    {
+        // A writer that gave up waiting for the lock writes without it: its temporary is in use.
+        using var live = Process.Start("sleep", ["30"]);
+        using var gone = Process.Start("true");
+        gone.WaitForExit();
+        var liveTemporary = _folder.File($"progress.json.{live.Id}.tmp");
+        var goneTemporary = _folder.File($"progress.json.{gone.Id}.tmp");
+        File.WriteAllText(liveTemporary, "{\"HighScore\": 9");
+        File.WriteAllText(goneTemporary, "{\"HighSc");
+        try
+        {
+            Open().Write("RoundsCleared", 4);
+
+            Assert.True(File.Exists(liveTemporary), "a running writer's temporary was deleted under it");
+            Assert.False(File.Exists(goneTemporary));
+        }
+        finally
+        {
+            live.Kill();
+        }
     }
 
     [Fact]
