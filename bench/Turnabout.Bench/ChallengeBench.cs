@@ -124,7 +124,7 @@ internal static class ChallengeBench
     }
 
     // Two seconds ahead, any tap in any frame: the plain question of whether a way out exists.
-    private static EscapeSearch Fairness() => new(120);
+    private static EscapeSearch Fairness() => new(ChallengeRun.TwoSeconds);
 
     private static void Summary(string name, RunResult[] results)
     {

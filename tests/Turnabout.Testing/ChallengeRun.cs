@@ -48,6 +48,12 @@ public static class ChallengeRun
     /// <summary>Longest stretch of play measured: a run still going then ends there.</summary>
     public const float CapSeconds = 15f * 60f;
 
+    /// <summary>The window's own fixed step: the game is measured as it is played.</summary>
+    public const float Step = FixedStepClock.Step;
+
+    /// <summary>Two seconds of steps: the look-ahead's horizon for the question of whether a way out exists.</summary>
+    public const int TwoSeconds = 2 * FixedStepClock.StepsPerSecond;
+
     // Made once per thread: the art is read by every load, and runs go on side by side.
     private static readonly ThreadLocal<GameArt> SharedArt = new(() => new GameArt());
 
@@ -55,7 +61,7 @@ public static class ChallengeRun
     public static RunResult SinglePlayer(int seed, GameTuning tuning, Func<Scene, ReferencePlayer> player, EscapeSearch? fairness = null, float capSeconds = CapSeconds)
     {
         var game = new HeadlessGame(seed, noAds: true, art: SharedArt.Value, tuning: tuning);
-        game.Run(0.2f);
+        RunFor(game, 0.2f);
         game.Click("SinglePlayerButton");
         return Play(game, seed, player(game.Scene), fairness, capSeconds, match: false);
     }
@@ -66,9 +72,9 @@ public static class ChallengeRun
         var saved = new MemorySavedIntegers();
         saved.Write("HighScore", best);
         var game = new HeadlessGame(seed, saved: saved, noAds: true, art: SharedArt.Value, tuning: tuning);
-        game.Run(0.2f);
+        RunFor(game, 0.2f);
         game.Click("MultiplayerButton");
-        if (!game.RunUntil(() => game.Walker.CanMove, 10f))
+        if (!RunUntil(game, () => game.Walker.CanMove, 10f))
             throw new InvalidOperationException("The match never started.");
         return Play(game, seed, player(game.Scene), fairness: null, capSeconds, match: true);
     }
@@ -79,7 +85,7 @@ public static class ChallengeRun
         var gm = game.Game;
         var launcher = game.Launcher;
         var walker = game.Walker;
-        var frames = (long)(capSeconds / HeadlessGame.Frame);
+        var frames = (long)(capSeconds / Step);
         var fired = launcher.Fired;
         long played = 0;
         for (; played < frames; played++)
@@ -95,14 +101,14 @@ public static class ChallengeRun
             result.Frames[level]++;
             result.ShotFrames[level] += launcher.InFlight;
 
-            game.Step(player.NextInput());
+            game.Step(Step, player.NextInput());
             if (game.OnEndPanel || game.OnOffer)
                 break;
             if (fairness is not null && launcher.Fired != fired)
             {
                 result.ShotsChecked++;
                 fairness.Capture(walker, launcher);
-                fairness.Search(HeadlessGame.Frame);
+                fairness.Search(Step);
                 if (!fairness.Escapes)
                 {
                     result.ShotsUnfair++;
@@ -118,8 +124,25 @@ public static class ChallengeRun
         result.End = played >= frames ? RunEnd.TimeCap : hit ? RunEnd.Hit : RunEnd.Clock;
         result.Level = gm.Level;
         result.Score = gm.GetScore();
-        result.Seconds = played * HeadlessGame.Frame;
+        result.Seconds = played * Step;
         result.Rank = match ? game.Match.FinalRank : 0;
         return result;
+    }
+
+    private static void RunFor(HeadlessGame game, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Step)
+            game.Step(Step);
+    }
+
+    private static bool RunUntil(HeadlessGame game, Func<bool> done, float limit)
+    {
+        for (var t = 0f; t < limit; t += Step)
+        {
+            if (done())
+                return true;
+            game.Step(Step);
+        }
+        return done();
     }
 }

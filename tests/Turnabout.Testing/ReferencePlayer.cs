@@ -36,8 +36,8 @@ public sealed class ReferencePlayer
     /// <param name="reactionSeconds">How old what it sees is; 0 sees the game as it is.</param>
     /// <param name="tapGapSeconds">The least time from one tap to the next.</param>
     /// <param name="horizonSeconds">How far ahead it plans.</param>
-    /// <param name="frameTime">The game's fixed step.</param>
-    public ReferencePlayer(Scene scene, float margin, float reactionSeconds = 0.25f, float tapGapSeconds = 0.1f, float horizonSeconds = 2f, float frameTime = HeadlessGame.Frame)
+    /// <param name="frameTime">The game's fixed step: the window's own unless a test steps another.</param>
+    public ReferencePlayer(Scene scene, float margin, float reactionSeconds = 0.25f, float tapGapSeconds = 0.1f, float horizonSeconds = 2f, float frameTime = FixedStepClock.Step)
     {
         _scene = scene;
         _margin = margin;

@@ -1,3 +1,4 @@
+using Turnabout.Platform;
 using Turnabout.Testing;
 
 /// <summary>
@@ -24,17 +25,17 @@ public sealed class FairnessTests
 
         // A player who sees at once stays alive to see the shots; one who could not dodge would end the test early.
         var player = new ReferencePlayer(game.Scene, margin: 0.1f, reactionSeconds: 0f);
-        var search = new EscapeSearch(120);
+        var search = new EscapeSearch(ChallengeRun.TwoSeconds);
         var fired = game.Launcher.Fired;
         var checkedShots = 0;
-        for (var f = 0; f < 60 * 20 && !game.OnEndPanel; f++)
+        for (var f = 0; f < 20 * FixedStepClock.StepsPerSecond && !game.OnEndPanel; f++)
         {
-            game.Step(player.NextInput());
+            game.Step(ChallengeRun.Step, player.NextInput());
             if (game.Launcher.Fired == fired || !game.Walker.CanMove)
                 continue;
             fired = game.Launcher.Fired;
             search.Capture(game.Walker, game.Launcher);
-            search.Search(HeadlessGame.Frame);
+            search.Search(ChallengeRun.Step);
             Assert.True(search.Escapes, $"the shot fired on frame {f} of level {game.Game.Level} leaves no way out");
             checkedShots++;
         }
