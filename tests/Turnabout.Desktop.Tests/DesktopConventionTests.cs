@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
 
@@ -33,11 +34,11 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
     {
         var (game, window) = Start();
         screen.Run("xdotool", "windowfocus", window);
-        Thread.Sleep(150);
+        Waiting.Pause(150);
         screen.Run("xdotool", "windowfocus", RootWindow());
         game.WaitFor(@"^host: paused \(focus lost\)$", Patience);
         game.WaitFor("^sound: paused$", Patience);
-        Thread.Sleep(200);
+        Waiting.Pause(200);
 
         // The pause sign: two white bars left and right of the stage's middle, dimmed game between.
         var g = screen.Geometry(window);
@@ -53,7 +54,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         screen.Click(window, g.Width / 2, g.Height / 2);
         game.WaitFor("^host: resumed$", Patience, from);
         game.WaitFor("^sound: resumed$", Patience, from);
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         Assert.Equal(0, game.Count("^input: (press|pointer)", from));
 
         // Play goes on: the next click is the game's again.
@@ -71,13 +72,13 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         var from = game.Lines.Count;
         screen.Chord(window, key);
         game.WaitFor("^host: fullscreen on$", Patience, from);
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         var full = screen.Geometry(window);
         Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (full.Width, full.Height));
 
         screen.Chord(window, key);
         game.WaitFor("^host: fullscreen off$", Patience, from);
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         var back = screen.Geometry(window);
         Assert.Equal((540, 960), (back.Width, back.Height));
         Assert.Equal(0, game.Count("^input: activate$", from));
@@ -137,9 +138,9 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         for (var i = 0; i < 3; i++)
         {
             screen.Click(window, 270, 700);
-            Thread.Sleep(100);
+            Waiting.Pause(100);
         }
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         Assert.False(game.HasExited, "The game stopped:\n" + game.Transcript);
         if (audio == "on")
             Assert.True(game.Count("^sound: loaded ") > 0, "No sound was made:\n" + game.Transcript);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
 
@@ -75,11 +76,11 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         for (var i = 0; i < 3; i++)
         {
             screen.Click(_window, g.Width / 2, g.Height / 2);
-            Thread.Sleep(120);
+            Waiting.Pause(120);
         }
         _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(30), from);
         Assert.True(_game.Count("^sound: play change direction$", from) >= 1, "No tap turned the marker:\n" + _game.Transcript);
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         DeclineOffer();
     }
 
@@ -92,7 +93,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         if (name is "WatchButton" or "NoThanksButton")
         {
             Press("NoThanksButton");
-            Thread.Sleep(300);
+            Waiting.Pause(300);
         }
     }
 
@@ -135,7 +136,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
     {
         Start();
         // The stand-in ad service needs a moment to have a video ready.
-        Thread.Sleep(1500);
+        Waiting.Pause(1500);
         for (var run = 0; run < 3; run++)
         {
             if (run == 0)
@@ -146,7 +147,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
             var g = screen.Geometry(_window);
             screen.Click(_window, g.Width / 2, g.Height / 2);
             _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(30), from);
-            Thread.Sleep(300);
+            Waiting.Pause(300);
             from = _game.Lines.Count;
             screen.Chord(_window, "Tab");
             var name = _game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value;
@@ -155,7 +156,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
 
             Press("WatchButton");
             _game.WaitFor("^ads: showing rewarded$", Patience, from);
-            Thread.Sleep(300);
+            Waiting.Pause(300);
             // The ad covers the whole stage: its middle is the video's disc, its corners the dark backdrop.
             var shot = screen.Capture();
             var corner = shot.At(g.X + 4, g.Y + 4);
@@ -165,7 +166,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
             screen.Chord(_window, "Return");
             _game.WaitFor("^ads: closed rewarded$", Patience, from);
             _game.WaitFor("^sound: play extra life$", Patience, from);
-            Thread.Sleep(800);
+            Waiting.Pause(800);
             var stage = MarkerWatch.Stage.Of(screen, _window);
             MarkerWatch.Direction(screen, stage, _game);
             return;
@@ -183,7 +184,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         // runs. A loaded machine counts slower than the clock on the wall, and the changing count would
         // read as a marker on the move, so wait for the lap rather than for a fixed time.
         _game.WaitFor("^level Complete$", TimeSpan.FromSeconds(20), start);
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         var stage = MarkerWatch.Stage.Of(screen, _window);
         var before = MarkerWatch.Direction(screen, stage, _game);
         var from = _game.Lines.Count;
@@ -202,7 +203,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         var from = _game.Lines.Count;
         screen.Key(_window, "Escape");
         _game.WaitFor("^input: back$", Patience, from);
-        Thread.Sleep(200);
+        Waiting.Pause(200);
         // Closed: the keyboard is back on the menu.
         Focus("SinglePlayerButton");
     }
@@ -220,15 +221,10 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
     {
         Start();
         screen.Run("xdotool", "windowsize", _window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
-        var deadline = DateTime.UtcNow + Patience;
         var g = screen.Geometry(_window);
-        while ((g.Width, g.Height) != (width, height) && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(50);
-            g = screen.Geometry(_window);
-        }
+        Waiting.Until(() => (g = screen.Geometry(_window)) is var now && (now.Width, now.Height) == (width, height), Patience);
         Assert.Equal((width, height), (g.Width, g.Height));
-        Thread.Sleep(300);
+        Waiting.Pause(300);
 
         var scale = Math.Min(width / 1080.0, height / 1920.0);
         var x = ((width - (1080 * scale)) / 2) + (PlayX * scale);

@@ -1,3 +1,4 @@
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>The world gallery in the real window: its painted icons on screen, and the back key closing it.</summary>

@@ -1,3 +1,5 @@
+using Turnabout.Testing;
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>The game itself in the real window: the track is drawn, the marker runs on it, and a click turns it round.</summary>
@@ -71,9 +73,9 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
 
         // Frozen, as a machine that stalls freezes a game; the picture on the screen is its last frame.
         Signal("STOP");
-        Thread.Sleep(100);
+        Waiting.Pause(100);
         var frozen = screen.Capture();
-        Thread.Sleep(1500);
+        Waiting.Pause(1500);
         var from = _game.Lines.Count;
         Signal("CONT");
         var spread = 0.0;

@@ -1,3 +1,5 @@
+using Turnabout.Testing;
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>A multiplayer match in the real window, from the menu's button on.</summary>
@@ -37,7 +39,7 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
         game.WaitFor("^matchmaking: count started$", Patience);
         screen.Click(window, ButtonX, CancelY);
         game.WaitFor("^click CancelMultiplayerButton$", Patience);
-        Thread.Sleep(4000); // longer than the whole count would have taken
+        Waiting.Pause(4000); // longer than the whole count would have taken
         Assert.Equal(0, game.Count("^sound: play bullet shot$"));
 
         // The menu is back where it was: its multiplayer button answers again.
@@ -53,7 +55,7 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
         screen.Click(window, ButtonX, MultiplayerY);
         game.WaitFor("^click MultiplayerButton$", Patience);
         // No shot before the slide and the count are over (about 3.2 s), and the run starts after them.
-        Thread.Sleep(2500);
+        Waiting.Pause(2500);
         Assert.Equal(0, game.Count("^sound: play bullet shot$"));
         game.WaitFor("^sound: play bullet shot$", Patience);
 
@@ -61,13 +63,8 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
         game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(90));
         game.WaitFor("^sound: play game over$", Patience);
         var saved = Path.Combine(_data, "progress.json");
-        var deadline = DateTime.UtcNow + Patience;
         var text = "";
-        while (!HoldsMatchResult(text) && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(50);
-            text = File.Exists(saved) ? File.ReadAllText(saved) : "";
-        }
+        Waiting.Until(() => HoldsMatchResult(text = File.Exists(saved) ? File.ReadAllText(saved) : ""), Patience);
         Assert.True(HoldsMatchResult(text), "No match result saved:\n" + text);
     }
 

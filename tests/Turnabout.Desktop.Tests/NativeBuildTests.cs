@@ -1,3 +1,5 @@
+using Turnabout.Testing;
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>
@@ -48,16 +50,14 @@ public sealed class NativeBuildTests(VirtualScreen screen) : IClassFixture<Virtu
         for (var i = 0; i < 3; i++)
         {
             screen.Click(window, 270, 480);
-            Thread.Sleep(150);
+            Waiting.Pause(150);
         }
         game.WaitFor("^sound: play change direction$", Patience, from);
         game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
 
         // The run's best is saved through the native build's own reading and writing of the file.
         var saved = Path.Combine(_data, "progress.json");
-        var deadline = DateTime.UtcNow + Patience;
-        while (!(File.Exists(saved) && File.ReadAllText(saved).Contains("\"HighScore\"", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
-            Thread.Sleep(50);
+        Waiting.Until(() => File.Exists(saved) && File.ReadAllText(saved).Contains("\"HighScore\"", StringComparison.Ordinal), Patience);
         Assert.True(File.Exists(saved) && File.ReadAllText(saved).Contains("\"HighScore\"", StringComparison.Ordinal), "No best score was saved:\n" + game.Transcript);
 
         WindowCloser.RequestClose(screen.Display, window);

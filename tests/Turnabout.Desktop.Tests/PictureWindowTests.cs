@@ -1,3 +1,5 @@
+using Turnabout.Testing;
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>The chosen world's picture in the middle of the track, in the real window.</summary>
@@ -24,7 +26,7 @@ public sealed class PictureWindowTests(VirtualScreen screen) : IClassFixture<Vir
 
         screen.Click(window, 270, 525);
         _game.WaitFor("^click SinglePlayerButton$", Patience);
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         var play = screen.Capture();
 
         // The first world is a blue planet on a dark sky. Drawn blank it would be one flat square;

@@ -1,3 +1,5 @@
+using Turnabout.Testing;
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>Replays in the real window: a run watched from its end panel, the best run from the menu, and a file given on the command line.</summary>
@@ -56,7 +58,7 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         Press("SinglePlayerButton");
         // No taps: the launcher soon finds the marker; a continue, if offered, is refused.
         _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         var tabbed = _game.Lines.Count;
         screen.Chord(_window, "Tab");
         if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
@@ -114,7 +116,7 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         Start();
         Press("SinglePlayerButton");
         _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         var tabbed = _game.Lines.Count;
         screen.Chord(_window, "Tab");
         if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
@@ -132,7 +134,7 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         Assert.True(_game.WaitForExit(TimeSpan.FromSeconds(10)), _game.Transcript);
         Start();
         Press("SinglePlayerButton");
-        Thread.Sleep(500);
+        Waiting.Pause(500);
         Assert.DoesNotContain(_game.Lines, l => l.StartsWith("ghost: following", StringComparison.Ordinal));
         Key("g", "^ghost: on$");
         _game.WaitFor("^ghost: following the best run", Patience);

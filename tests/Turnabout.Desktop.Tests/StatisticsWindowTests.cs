@@ -1,4 +1,5 @@
 using System.Globalization;
+using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
 
@@ -77,7 +78,7 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
         var g = screen.Geometry(window);
         var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
         var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
-        Thread.Sleep(200);
+        Waiting.Pause(200);
         var shot = screen.Capture();
         var dark = 0;
         foreach (var dx in (double[])[-380, -340, 340, 380])

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
 
@@ -45,7 +46,7 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
                 // Not mapped yet.
             }
             Assert.True(DateTime.UtcNow < deadline, "The game's window never appeared:\n" + game.Transcript);
-            Thread.Sleep(50);
+            Waiting.Pause(50);
         }
     }
 
@@ -169,7 +170,7 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
                 Environment = { ["DISPLAY"] = screen.Display },
             })!;
             game.WaitFor("^sound: (un)?muted$", Patience, from);
-            Thread.Sleep(random.Next(20, 300));
+            Waiting.Pause(random.Next(20, 300));
             // Still pressing when the kill comes (once the window is gone, the presses stop by themselves).
             if (!presses.HasExited)
                 duringSaves++;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
 
@@ -50,9 +51,7 @@ public partial class VirtualScreen : IDisposable
                 server.BeginErrorReadLine();
                 server.BeginOutputReadLine();
                 var display = $":{n}";
-                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-                while (DateTime.UtcNow < deadline && !server.HasExited && !Answers(display))
-                    Thread.Sleep(50);
+                Waiting.Until(() => server.HasExited || Answers(display), TimeSpan.FromSeconds(10));
                 // The display must answer from our own server: on a shared machine another run's Xvfb may
                 // have taken the number a moment before ours, which then exits; its keys would reach our games.
                 if (!server.HasExited && Answers(display) && LockedBy(n, server.Id))
@@ -108,8 +107,8 @@ public partial class VirtualScreen : IDisposable
             throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish.");
         }
         if (p.ExitCode != 0)
-            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {error.Result}");
-        return output.Result;
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {error.GetAwaiter().GetResult()}");
+        return output.GetAwaiter().GetResult();
     }
 
     /// <summary>The id of the game's window, once it is mapped.</summary>
@@ -130,7 +129,7 @@ public partial class VirtualScreen : IDisposable
             }
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException($"No window titled \"{title}\" appeared on {Display}.");
-            Thread.Sleep(50);
+            Waiting.Pause(50);
         }
     }
 
@@ -175,7 +174,7 @@ public partial class VirtualScreen : IDisposable
             var shot = Capture();
             if (shows(shot) || DateTime.UtcNow > deadline)
                 return shot;
-            Thread.Sleep(50);
+            Waiting.Pause(50);
         }
     }
 
@@ -184,7 +183,7 @@ public partial class VirtualScreen : IDisposable
     {
         Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Run("xdotool", "mousedown", "1");
-        Thread.Sleep(holdMs);
+        Waiting.Pause(holdMs);
         Run("xdotool", "mouseup", "1");
     }
 
@@ -193,7 +192,7 @@ public partial class VirtualScreen : IDisposable
     {
         Run("xdotool", "windowfocus", "--sync", window);
         Run("xdotool", "keydown", key);
-        Thread.Sleep(holdMs);
+        Waiting.Pause(holdMs);
         Run("xdotool", "keyup", key);
     }
 

@@ -1,3 +1,5 @@
+using Turnabout.Testing;
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>The real window: what it shows and how it answers the mouse and the keyboard.</summary>
@@ -44,7 +46,7 @@ public sealed class WindowTests(VirtualScreen screen) : IClassFixture<VirtualScr
         var stageH = 1920 * scale;
         var left = (width - stageW) / 2;
         var top = (height - stageH) / 2;
-        Thread.Sleep(200);
+        Waiting.Pause(200);
         var shot = screen.Capture();
 
         // Just inside each edge of the stage is the game; just outside (where there is room) is a bar.
@@ -70,7 +72,7 @@ public sealed class WindowTests(VirtualScreen screen) : IClassFixture<VirtualScr
         var from = game.Lines.Count;
         screen.Key(window, "Escape");
         game.WaitFor("^input: back$", Patience, from);
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         Assert.False(game.HasExited, "Esc closed the game:\n" + game.Transcript);
         Assert.NotEmpty(screen.Run("xdotool", "search", "--name", "^Turnabout$").Trim());
     }
@@ -105,11 +107,11 @@ public sealed class WindowTests(VirtualScreen screen) : IClassFixture<VirtualScr
                 screen.Run("xdotool", "click", "1");
             else
                 screen.Click(window, 270, 700, holdMs);
-            Thread.Sleep(150);
+            Waiting.Pause(150);
         }
         // A click outside the window is not the game's.
         screen.Run("xdotool", "mousemove", "2", "2", "click", "1");
-        Thread.Sleep(300);
+        Waiting.Pause(300);
         Assert.Equal(clicks, game.Count("^input: press$", from));
     }
 }

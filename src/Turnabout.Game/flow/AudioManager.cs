@@ -13,8 +13,10 @@ public sealed class AudioManager : Component
     [SceneSet] internal AudioSource _gameOver = null!;
     [SceneSet] internal AudioSource _nextLevel = null!;
 
-    // The one live instance for the whole process; the only static state of the game. The game has one
-    // thread; the tests run many scenes at once, one per thread, so each thread keeps its own.
+    // The one live instance, the only static state of the game, kept per thread. The game plays on one
+    // thread, but tests build scenes on several at once: the whole-scene tests run alone, while the
+    // smaller fixtures that make their own cues run side by side. The composition root clears it before
+    // a build and hands it over when a game built on one thread is played on another.
     [ThreadStatic] public static AudioManager Instance = null!;
 
     protected override void OnCreated()

@@ -18,9 +18,10 @@ public sealed partial class WorldPictures
     public WorldPictures()
     {
         // Painting starts at once on the thread pool, so it runs while the rest of the scene is built;
-        // the first look at a picture waits for whatever is left.
+        // the first look at a picture waits for whatever is left (and a fault in the painting is
+        // thrown there as itself).
         var painting = Task.Run(PaintEverything);
-        _all = new(() => painting.Result);
+        _all = new(() => painting.GetAwaiter().GetResult());
         _levels = new(() => _all.Value[0..LevelCount]);
         _free = new(() => _all.Value[LevelCount..(LevelCount + FreeCount)]);
         _multiplayer = new(() => _all.Value[(LevelCount + FreeCount)..^2]);

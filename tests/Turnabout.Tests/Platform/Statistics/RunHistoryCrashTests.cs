@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.Versioning;
 using Microsoft.Data.Sqlite;
 using Turnabout.Platform;
+using Turnabout.Testing;
 using Turnabout.Tests.Platform.Storage;
 
 namespace Turnabout.Tests.Platform;
@@ -75,7 +76,7 @@ public sealed class RunHistoryCrashTests : IDisposable
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
             Assert.True(going.Wait(TimeSpan.FromSeconds(20)), "the writer never added a run");
-            Thread.Sleep(random.Next(0, 15));
+            Waiting.Pause(random.Next(0, 15));
             child.Kill();
             child.WaitForExit();
 

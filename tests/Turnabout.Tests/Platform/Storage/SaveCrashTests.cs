@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.Versioning;
+using Turnabout.Testing;
 using Xunit.Abstractions;
 
 namespace Turnabout.Tests.Platform.Storage;
@@ -94,11 +95,11 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
             // Most kills come a few milliseconds into the writing; some come while the save is opened.
             var isEarly = random.Next(10) == 0;
             if (isEarly)
-                Thread.Sleep(random.Next(0, 80));
+                Waiting.Pause(random.Next(0, 80));
             else
             {
                 Assert.True(opened.Wait(TimeSpan.FromSeconds(20)), "the writer never opened the save");
-                Thread.Sleep(random.Next(0, 12));
+                Waiting.Pause(random.Next(0, 12));
             }
             child.Kill();
             child.WaitForExit();
