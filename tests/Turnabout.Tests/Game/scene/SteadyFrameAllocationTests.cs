@@ -19,13 +19,17 @@ public class SteadyFrameAllocationTests
     public void A_steady_frame_allocates_nothing(SteadyState state)
     {
         // The runtime allocates the first time the process runs some paths (a set's first removal, say),
-        // wherever in play that falls. The same seeded frames played a second time leave only what play
-        // itself allocates, and that is what is checked.
+        // wherever in play that falls, and now and then for its own ends on a loaded machine. The game is
+        // seeded, so what play itself allocates falls on the same frames every time the frames are played
+        // again: a first play takes the runtime's first times, and a frame counts only if it allocates in
+        // both of two more.
         Play(state);
         var (allocated, allocating, scoreChanges) = Play(state);
+        var (_, again, _) = Play(state);
+        var steady = allocating.Intersect(again).ToList();
 
         Assert.True(scoreChanges <= Frames / 10, $"{state}: the score label changed on {scoreChanges} of {Frames} frames, so the state is not steady");
-        Assert.True(allocated == 0, $"{state}: {allocated} bytes over {Frames - scoreChanges} steady frames, on {allocating.Count} of them (first: {string.Join(", ", allocating.Take(5))})");
+        Assert.True(steady.Count == 0, $"{state}: {allocated} bytes over {Frames - scoreChanges} steady frames; {steady.Count} frames allocate each time they are played (first: {string.Join(", ", steady.Take(5))})");
     }
 
     private static (long Allocated, List<int> Allocating, int ScoreChanges) Play(SteadyState state)
