@@ -105,7 +105,8 @@ internal sealed class FrameLoop
             ToggleFullscreen();
         if (keys.ToggleMute)
             ToggleMute();
-        if (keys.ToggleGhost)
+        // A replay changes no setting of the game's: the ghost waits for the game itself.
+        if (keys.ToggleGhost && _playback is null)
             ToggleGhost();
 
         _layer.TakeNotices(_session.Notices, _scene.UiWidth, _scene.UiHeight, _log);

@@ -72,6 +72,13 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         Key("Up", "^replay: speed 2$");
         Key("Up", "^replay: speed 4$");
         Key("space", "^replay: playing$");
+        // G in a replay is not the game's: no setting changes.
+        var before = _game.Lines.Count;
+        screen.Chord(_window, "g");
+        Key("space", "^replay: paused$");
+        Key("space", "^replay: playing$");
+        Assert.DoesNotContain(_game.Lines.Skip(before), l => l.StartsWith("ghost:", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(_data, "settings.json")));
         // A click on the time line's middle moves there.
         var g = screen.Geometry(_window);
         var from = _game.Lines.Count;
