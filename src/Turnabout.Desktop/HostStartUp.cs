@@ -45,6 +45,8 @@ internal static class HostStartUp
 
         var waitFrom = started.Elapsed.TotalMilliseconds;
         var built = Join(building);
+        // The sound card is opened here, on this thread and after the window, never beside it on the worker.
+        session.Audio!.Open();
         // The frames run here: events posted to the scene, its own checks and the sound cues name this thread.
         built.Game.ClaimThread();
         // Every world picture becomes a texture in the frames after the first, one a frame, before

@@ -56,7 +56,9 @@ public static class Program
             }
         }
 
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the end: see DisplayProbe for why its connection outlives the check.
+        using var display = DisplayProbe.Check();
+        if (display.Problem is { } problem)
         {
             Console.Error.WriteLine(
                 $"Turnabout: {problem}. Run it from a desktop session, or under a virtual screen: "

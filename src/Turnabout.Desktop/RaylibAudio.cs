@@ -12,7 +12,8 @@ namespace Turnabout.Desktop;
 internal sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     private readonly GameLog _log;
-    private readonly bool _ready;
+    private bool _ready;
+    private bool _opened;
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
     private readonly Dictionary<AudioClip, AudioSource> _owners = [];
     private readonly List<Sound> _aliases = [];
@@ -28,13 +29,43 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         _log = log;
         _muted = muted;
+    }
+
+    /// <summary>
+    /// Opens the sound card. On the main thread, after the window: the window library and the sound
+    /// library each start up native state of their own, and neither promises to share the process
+    /// with the other starting up at the same time. A source asked to loop before this (the music,
+    /// when the scene starts) begins now; a short cue from before is let go.
+    /// </summary>
+    public void Open()
+    {
+        if (_opened)
+            return;
+        _opened = true;
+        var quiet = SoundLibraryNoise.Install(_log);
+        var heardBefore = SoundLibraryNoise.Heard;
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
+        var noise = SoundLibraryNoise.Heard - heardBefore;
+        if (!quiet)
+            _log.Detail("sound: the sound library's own messages could not be redirected");
+        else if (noise > 0)
+            _log.Detail($"sound: the sound library reported {noise} problems while opening the device (kept off the terminal)");
         if (_ready)
-            Raylib.SetMasterVolume(muted ? 0f : 1f);
+            Raylib.SetMasterVolume(_muted ? 0f : 1f);
         else
             _log.Write("sound: no audio device found; the game plays silently");
         _log.Detail(_ready ? "sound: device ready" : "sound: device missing");
+        if (!_ready)
+            return;
+        foreach (var source in _looping)
+        {
+            if (source.Node.Exists && source.Clip is { } clip && SoundOf(source, clip) is { } sound)
+            {
+                Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+                Raylib.PlaySound(sound);
+            }
+        }
     }
 
     public bool DeviceReady => _ready;

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>Ways the game must refuse to start, each with a clear word and no crash.</summary>
@@ -31,6 +33,52 @@ public sealed class StartUpTests
         Assert.Equal(code, game.ExitCode);
         Assert.Contains(game.Lines, l => l.Contains(message, StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool, bool, string> WaylandSessions => new()
+    {
+        // WAYLAND_DISPLAY as a name in the runtime folder, or as a path; someone listening there or not.
+        { "wayland-77", true, false, "nothing listens at" },
+        { "wayland-77", true, true, "a Wayland session without an X server" },
+        { "{runtime}/wayland-path", true, false, "nothing listens at" },
+        { "{runtime}/wayland-path", false, true, "a Wayland session without an X server" },
+        { "wayland-77", false, false, "XDG_RUNTIME_DIR is not set" },
+    };
+
+    // The window library here speaks X only: with DISPLAY unset it crashes the process, however the Wayland side looks.
+    [Theory]
+    [MemberData(nameof(WaylandSessions))]
+    public void A_Wayland_session_without_X_is_told_in_words_and_exits_as_having_no_display(string wayland, bool runtimeDirSet, bool listening, string message)
+    {
+        var runtime = Directory.CreateTempSubdirectory("turnabout-run-").FullName;
+        try
+        {
+            wayland = wayland.Replace("{runtime}", runtime, StringComparison.Ordinal);
+            var socketPath = Path.IsPathRooted(wayland) ? wayland : Path.Combine(runtime, wayland);
+            using var compositor = listening ? Listen(socketPath) : null;
+            var env = new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = null,
+                ["WAYLAND_DISPLAY"] = wayland,
+                ["XDG_RUNTIME_DIR"] = runtimeDirSet ? runtime : null,
+            };
+            using var game = GameProcess.Start([], env);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "The game did not exit:\n" + game.Transcript);
+            Assert.Equal(3, game.ExitCode);
+            Assert.Contains(game.Lines, l => l.Contains(message, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(runtime, recursive: true);
+        }
+    }
+
+    private static Socket Listen(string path)
+    {
+        var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        s.Bind(new UnixDomainSocketEndPoint(path));
+        s.Listen(4);
+        return s;
     }
 
     [Fact]

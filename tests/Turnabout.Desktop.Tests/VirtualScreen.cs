@@ -23,7 +23,8 @@ public partial class VirtualScreen : IDisposable
     {
     }
 
-    protected VirtualScreen(int width, int height)
+    // resetsWhenIdle: run the server as Xvfb runs by default, resetting itself each time its last client leaves.
+    protected VirtualScreen(int width, int height, bool resetsWhenIdle = false)
     {
         ScreenWidth = width;
         ScreenHeight = height;
@@ -41,13 +42,16 @@ public partial class VirtualScreen : IDisposable
             {
                 if (Taken(n))
                     continue;
-                var server = Process.Start(new ProcessStartInfo("Xvfb")
+                var info = new ProcessStartInfo("Xvfb")
                 {
-                    ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" },
+                    ArgumentList = { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
                     UseShellExecute = false,
-                })!;
+                };
+                if (!resetsWhenIdle)
+                    info.ArgumentList.Add("-noreset");
+                var server = Process.Start(info)!;
                 server.BeginErrorReadLine();
                 server.BeginOutputReadLine();
                 var display = $":{n}";

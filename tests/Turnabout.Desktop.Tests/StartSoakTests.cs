@@ -1,0 +1,35 @@
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>
+/// Many starts of the real window, one after another on a screen that resets between them: each
+/// start is the screen's only client, so every one of them meets the reset its own display check
+/// could cause. A start that crashes the window library shows as a process killed by a signal.
+/// scripts/start-soak.sh runs the same for as many starts as asked, alongside other load.
+/// </summary>
+public sealed class StartSoakTests(ResettingScreen screen) : IClassFixture<ResettingScreen>, IDisposable
+{
+    private const int Starts = 50;
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-starts-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void Fifty_starts_in_a_row_each_open_the_window_draw_and_close_cleanly()
+    {
+        var outcomes = new Dictionary<int, int>();
+        var firstFailure = "";
+        for (var i = 0; i < Starts; i++)
+        {
+            using var game = GameProcess.Start(["--data-dir", _data, "--seed", "3", "--benchmark", "1"], screen.Environment());
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"Start {i} did not end:\n" + game.Transcript);
+            var code = game.ExitCode;
+            outcomes[code] = outcomes.GetValueOrDefault(code) + 1;
+            var drew = game.Count("^game: 1 frames") == 1;
+            if ((code != 0 || !drew) && firstFailure.Length == 0)
+                firstFailure = $"start {i} exited {code}:\n{game.Transcript}";
+        }
+        Assert.True(outcomes.GetValueOrDefault(0) == Starts,
+            $"Exit codes over {Starts} starts: {string.Join(", ", outcomes.Select(o => $"{o.Key} x{o.Value}"))}. First failure, {firstFailure}");
+    }
+}
