@@ -9,9 +9,20 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal sealed class FocusPause
 {
+    /// <summary>
+    /// How long after a fullscreen toggle focus may come and go without pausing: a window manager
+    /// takes focus from the window while it changes its frame and gives it back a moment later.
+    /// </summary>
+    internal const float ToggleGraceSeconds = 1f;
+
+    // ... and in frames too, so one long frame (the first at the new size) cannot use the grace up.
+    internal const int ToggleGraceFrames = 10;
+
     private readonly GameLog _log;
     private bool _swallowPointer;
     private bool _wasFocused;
+    private float _graceLeft;
+    private int _graceFrames;
 
     public FocusPause(GameLog log, bool focused)
     {
@@ -21,16 +32,29 @@ internal sealed class FocusPause
 
     public bool Paused { get; private set; }
 
-    /// <summary>Takes this frame's window state; while paused, or on the click that resumes, the game gets no input.</summary>
-    public void Update(ref FrameInput input, HostKeys keys, bool focused, bool minimised)
+    /// <summary>The host has just switched fullscreen on or off: a loss of focus that follows at once is the switch, not the player.</summary>
+    public void Toggled()
     {
+        _graceLeft = ToggleGraceSeconds;
+        _graceFrames = ToggleGraceFrames;
+    }
+
+    /// <summary>Takes this frame's window state; while paused, or on the click that resumes, the game gets no input.</summary>
+    public void Update(ref FrameInput input, HostKeys keys, bool focused, bool minimised, float realTime)
+    {
+        var inGrace = _graceLeft > 0f || _graceFrames > 0;
+        _graceLeft -= realTime;
+        _graceFrames--;
         // Only a loss of focus pauses: a window that never had it (no window manager) keeps playing.
-        if (!Paused && (minimised || (_wasFocused && !focused)))
+        // Within the grace focus is not followed at all; a window still without it afterwards was
+        // left by the player, and pauses then.
+        if (!Paused && (minimised || (!inGrace && _wasFocused && !focused)))
         {
             Paused = true;
             _log.Detail(minimised ? "host: paused (minimised)" : "host: paused (focus lost)");
         }
-        _wasFocused = focused;
+        if (!inGrace)
+            _wasFocused = focused;
         if (_swallowPointer)
         {
             // The rest of the click that resumed play (its release) is not the game's either.

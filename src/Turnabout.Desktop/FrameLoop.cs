@@ -111,7 +111,7 @@ internal sealed class FrameLoop
 
         _layer.TakeNotices(_session.Notices, _scene.UiWidth, _scene.UiHeight, _log);
         Answer(_layer.Intercept(ref input));
-        _pause.Update(ref input, keys, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        _pause.Update(ref input, keys, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), realTime);
         // Play waits while the player is asked whether to play without saving.
         var paused = _pause.Paused || _layer.Blocking;
         if ((_flushLeft -= realTime) <= 0f)
@@ -379,8 +379,10 @@ internal sealed class FrameLoop
 
     private void ToggleFullscreen()
     {
+        var from = Stopwatch.GetTimestamp();
+        _pause.Toggled();
         Raylib.ToggleBorderlessWindowed();
-        _log.Detail(FormattableString.Invariant($"host: fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}"));
+        _log.Detail(FormattableString.Invariant($"host: fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")} ({Stopwatch.GetElapsedTime(from).TotalMilliseconds:0} ms)"));
     }
 
     private void ToggleMute()

@@ -31,6 +31,12 @@ public sealed partial class GameManager : Component
     public int MinLevelRequiredForAd;
     public int NumberOfAttemptsBeforeInterstitial;
     private bool _hasSeendAd;
+
+    // Which continue offer this is, counted over the game's life, and the offer whose rewarded request
+    // is still out (0 for none). The ad service's events say nothing of which request they answer, so
+    // a request outlives its offer; only an answer while its own offer is on screen counts.
+    private int _offerNumber;
+    private int _requestOffer;
     private bool _playing;
     private UI_Icons? _icons;
     private bool _isMultiplayer;
@@ -268,6 +274,8 @@ public sealed partial class GameManager : Component
         offer.WatchAdRequested = AdRequested;
         offer.AdNotWatched = () => ShowGameOver(RunEnd.Hit);
         _hasSeendAd = true;
+        _offerNumber++;
+        _requestOffer = 0;
         _UI_Ad.Show();
     }
 
@@ -328,6 +336,7 @@ public sealed partial class GameManager : Component
 
     private void AdRequested()
     {
+        _requestOffer = _offerNumber;
         if (AdController.IsRewardedAdReady())
             AdController.ShowRewardedAd(AdWatched, AdFail);
         else
@@ -338,7 +347,7 @@ public sealed partial class GameManager : Component
     {
         // A success that comes when no offer is waiting (twice for one video, or after the run has
         // ended) must not resume play: that would be a second continue, or play under the end panel.
-        if (!_UI_Ad.IsSelfShown)
+        if (!AnswersTheOfferOnScreen())
             return;
         AudioManager.Instance.ExtraLife();
         _UI_Ad.Get<UI_WatchAd>()!.AdFinished();
@@ -346,7 +355,16 @@ public sealed partial class GameManager : Component
         Run(WaitToPlay());
     }
 
-    public void AdFail() => _UI_Ad.Get<UI_WatchAd>()!.AdFinished();
+    public void AdFail()
+    {
+        // A failure of a request from an earlier offer must not restart this offer's countdown while its own request is out.
+        if (!AnswersTheOfferOnScreen())
+            return;
+        _UI_Ad.Get<UI_WatchAd>()!.AdFinished();
+    }
+
+    // A success from an earlier offer's request (one left hanging when its run ended) pays nothing.
+    private bool AnswersTheOfferOnScreen() => _UI_Ad.IsSelfShown && _requestOffer == _offerNumber && _requestOffer != 0;
 
     private IEnumerator WaitToPlay()
     {

@@ -229,6 +229,53 @@ public class ContinueOfferScenarios
         Assert.Equal(0, game.Scene.ErrorCount);
     }
 
+    // The service's answers name no request: a video asked for in one run and left hanging when the
+    // player said no thanks can answer while a later run's offer is on screen.
+    [Fact]
+    public void A_success_for_an_earlier_offers_request_does_not_pay_the_offer_on_screen()
+    {
+        var service = new ScriptedAdService { RewardedReady = true };
+        var game = new GameHarness(service: service);
+        var gm = game.Game;
+        game.StartSinglePlayer();
+        game.ClearLevel();
+        game.Hit();
+        game.Click(game.Button("WatchButton"));
+        game.Click(game.Button("NoThanksButton"));
+        Assert.True(game.Shown(gm._UI_End));
+
+        // The next run's offer, its countdown going.
+        game.Click(game.End.RetryButton);
+        game.ClearLevel();
+        service.RewardedReady = true;
+        game.Hit();
+        Assert.True(game.Shown(gm._UI_Ad));
+        game.Run(1f);
+        var left = game.Offer.TimeLeft;
+
+        // The old request answers before this offer has asked for a video of its own.
+        var extraLives = game.Find<AudioManager>()._extraLife.TimesPlayed;
+        service.RewardedCompletedHandler!();
+        game.Run(1f);
+        Assert.True(game.Shown(gm._UI_Ad));
+        Assert.False(gm.IsPlaying);
+        Assert.InRange(game.Offer.TimeLeft, left - 1.1f, left - 0.9f);
+
+        service.RewardedReady = true;
+        game.Click(game.Button("WatchButton"));
+        Assert.True(game.Offer.IsWaitingForAd);
+        Assert.Equal(extraLives, game.Find<AudioManager>()._extraLife.TimesPlayed);
+
+        // This offer's own answer is the one that counts.
+        service.RewardedCompletedHandler!();
+        service.RewardedDismissedHandler!();
+        game.Run(0.6f);
+        Assert.True(gm.IsPlaying);
+        Assert.False(game.Shown(gm._UI_Ad));
+        Assert.Equal(extraLives + 1, game.Find<AudioManager>()._extraLife.TimesPlayed);
+        Assert.Equal(0, game.Scene.ErrorCount);
+    }
+
     [Fact]
     public void An_interstitial_follows_every_seventh_run_when_one_is_ready()
     {

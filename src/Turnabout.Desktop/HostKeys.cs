@@ -1,0 +1,28 @@
+namespace Turnabout.Desktop;
+
+/// <summary>What the keyboard asked of the host itself this frame, apart from the game's input.</summary>
+internal struct HostKeys
+{
+    public bool ToggleFullscreen;
+    public bool ToggleMute;
+
+    /// <summary>P, or the pad's Start: pause the game.</summary>
+    public bool Pause;
+
+    /// <summary>Any key at all went down (a paused game resumes on it); a pad's button counts.</summary>
+    public bool AnyKey;
+
+    // The keys of a replay's playback: Space pauses, the right arrow steps while paused, up and down
+    // change the speed, R starts again.
+    public bool Space;
+    public bool StepForward;
+    public bool Faster;
+    public bool Slower;
+    public bool Restart;
+
+    /// <summary>G: the best run's ghost on or off.</summary>
+    public bool ToggleGhost;
+
+    /// <summary>The mouse moved, clicked or scrolled, or a key went down: the player is not on the pad.</summary>
+    public bool MouseOrKeyboard;
+}
