@@ -17,7 +17,7 @@ namespace Turnabout.Desktop;
 internal sealed partial class DisplayProbe : IDisposable
 {
     // A server that is resetting (its last client just left) or still starting answers within moments.
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(1.5);
+    internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(1.5);
 
     private IntPtr _display;
 

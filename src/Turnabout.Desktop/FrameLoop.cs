@@ -379,10 +379,9 @@ internal sealed class FrameLoop
 
     private void ToggleFullscreen()
     {
-        var from = Stopwatch.GetTimestamp();
         _pause.Toggled();
         Raylib.ToggleBorderlessWindowed();
-        _log.Detail(FormattableString.Invariant($"host: fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")} ({Stopwatch.GetElapsedTime(from).TotalMilliseconds:0} ms)"));
+        _log.Detail(FormattableString.Invariant($"host: fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}"));
     }
 
     private void ToggleMute()
