@@ -74,6 +74,13 @@ public sealed class FocusPauseTests
         pause.Update(ref input, default, focused: true, minimised: false, 1f / 60f);
         Assert.False(input.PointerWentUp);
 
+        // P pauses on its own, and the next key resumes.
+        pause.Update(ref input, new HostKeys { Pause = true, AnyKey = true }, focused: true, minimised: false, 1f / 60f);
+        Assert.True(pause.Paused);
+        input = default;
+        pause.Update(ref input, new HostKeys { AnyKey = true }, focused: true, minimised: false, 1f / 60f);
+        Assert.False(pause.Paused);
+
         // The next press is the game's again.
         input = new FrameInput { PointerWentDown = true, PointerHeld = true, PressBegan = true };
         pause.Update(ref input, default, focused: true, minimised: false, 1f / 60f);
