@@ -21,12 +21,23 @@ public sealed class StartSoakTests(ResettingScreen screen) : IClassFixture<Reset
         var firstFailure = "";
         for (var i = 0; i < Starts; i++)
         {
-            using var game = GameProcess.Start(["--data-dir", _data, "--seed", "3", "--benchmark", "1"], screen.Environment());
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"Start {i} did not end:\n" + game.Transcript);
+            using var game = GameProcess.Start(["--data-dir", _data, "--seed", "3", "--verbose"], screen.Environment());
+            string? window = null;
+            try
+            {
+                game.WaitFor("^host: first frame", TimeSpan.FromSeconds(60));
+                window = screen.FindWindow("Turnabout", TimeSpan.FromSeconds(20));
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+            {
+                // It ended (or hung) before its first frame: the exit code below says how.
+            }
+            if (window is not null)
+                WindowCloser.RequestClose(screen.Display, window);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"Start {i} did not end:\n" + game.Transcript);
             var code = game.ExitCode;
             outcomes[code] = outcomes.GetValueOrDefault(code) + 1;
-            var drew = game.Count("^game: 1 frames") == 1;
-            if ((code != 0 || !drew) && firstFailure.Length == 0)
+            if ((code != 0 || window is null) && firstFailure.Length == 0)
                 firstFailure = $"start {i} exited {code}:\n{game.Transcript}";
         }
         Assert.True(outcomes.GetValueOrDefault(0) == Starts,
