@@ -127,18 +127,7 @@ public sealed class MultiplayerController : Component
     public void GenerateNewPlayers(int bestScore)
     {
         var players = _generator.CreatePlayers(_startingOpponenets, bestScore);
-        // Insertion sort: stable, and the field is small.
-        for (var i = 1; i < players.Count; i++)
-        {
-            var p = players[i];
-            var j = i - 1;
-            while (j >= 0 && players[j].Score > p.Score)
-            {
-                players[j + 1] = players[j];
-                j--;
-            }
-            players[j + 1] = p;
-        }
+        StableSort.ByKey(players, static p => p.Score);
         _aiPlayers = players;
     }
 
