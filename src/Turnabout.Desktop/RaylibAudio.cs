@@ -22,6 +22,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     // By source, not in the source: a copied source must get a sound of its own.
     private readonly Dictionary<AudioSource, Sound> _bySource = [];
     private readonly List<Sound> _held = [];
+    private MusicStream? _music;
     private bool _muted;
     private bool _paused;
 
@@ -84,6 +85,11 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Play(AudioSource source)
     {
+        if (source.Stream is { } stream)
+        {
+            PlayStream(stream, source.Volume);
+            return;
+        }
         var clip = source.Clip;
         if (clip is null)
             return;
@@ -97,6 +103,18 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
         // Playing a sound that is still sounding rewinds it: a cue starts over, never layers on itself.
         Raylib.PlaySound(sound);
+    }
+
+    // The music streams for the whole session: asked again (a reload's copy), it plays on where it is.
+    private void PlayStream(ISampleStream stream, float volume)
+    {
+        if (!_ready || _music?.Source == stream)
+            return;
+        _music?.Dispose();
+        _music = new MusicStream(stream, volume);
+        _log.Detail(_music.Playing ? "sound: music streaming" : "sound: the music stream could not be opened");
+        if (_paused)
+            _music.Pause(true);
     }
 
     public void Stop(AudioSource source)
@@ -118,6 +136,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             _log.Detail(value ? "sound: paused" : "sound: resumed");
             if (!_ready)
                 return;
+            _music?.Pause(value);
             if (value)
             {
                 foreach (var sound in _bySource.Values)
@@ -160,6 +179,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!_ready)
             return;
+        _music?.Dispose();
         foreach (var a in _aliases)
             Raylib.UnloadSoundAlias(a);
         foreach (var s in _sounds.Values)

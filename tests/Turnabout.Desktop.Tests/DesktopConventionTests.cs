@@ -143,8 +143,8 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         Waiting.Pause(300);
         Assert.False(game.HasExited, "The game stopped:\n" + game.Transcript);
         if (audio == "on")
-            Assert.True(game.Count("^sound: loaded ") > 0, "No sound was made:\n" + game.Transcript);
+            Assert.True(game.Count("^sound: music streaming$") > 0, "No sound was made:\n" + game.Transcript);
         else
-            Assert.Equal(0, game.Count("^sound: loaded "));
+            Assert.Equal(0, game.Count("^sound: (loaded |music)"));
     }
 }

@@ -1,12 +1,13 @@
 using Turnabout.Platform;
 
 /// <summary>
-/// The game's five cues. One instance lives for the whole process and survives scene loads; the copy
+/// The game's five cues and its music. One instance lives for the whole process and survives scene loads; the copy
 /// that a reload brings removes itself, so the cues keep their sources and the music plays on.
 /// </summary>
 public sealed class AudioManager : Component
 {
     [SceneSet] internal AudioSource _backgroundMusic = null!;
+    [SceneSet] internal AdaptiveMusic _music = null!;
     [SceneSet] internal AudioSource _changeDirection = null!;
     [SceneSet] internal AudioSource _bulletShot = null!;
     [SceneSet] internal AudioSource _extraLife = null!;
@@ -41,4 +42,18 @@ public sealed class AudioManager : Component
     public void GameOver() => _gameOver.Play();
 
     public void ExtraLife() => _extraLife.Play();
+
+    /// <summary>The music builds with the level: more layers the further a run gets.</summary>
+    public void MusicForLevel(int level) => Layers(AdaptiveMusic.LayersFor(level));
+
+    /// <summary>Back on the menu or the end panel, the music falls back to its quiet layers.</summary>
+    public void MusicForMenu() => Layers(AdaptiveMusic.LayersFor(0));
+
+    private void Layers(int count)
+    {
+        if (count == _music.LayersOn)
+            return;
+        _music.SetLayers(count);
+        Scene.Log.Detail("music: " + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " layers");
+    }
 }

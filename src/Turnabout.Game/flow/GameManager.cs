@@ -131,6 +131,8 @@ public sealed partial class GameManager : Component
     {
         _ringFill.OnComplete.Add(LevelComplete);
         _ringFill.SetInitRotation(_playerSplineWalker, _spline);
+        // A reload is the way back to the menu: the music, which plays on across it, quietens.
+        AudioManager.Instance?.MusicForMenu();
         _UI_Menu.Show();
         _UI_End.Hide();
         _UI_Ad.Hide();
@@ -202,6 +204,7 @@ public sealed partial class GameManager : Component
         _runTapsFrom = _playerSplineWalker.Taps;
         _runSeconds = 0f;
         // A fresh installation: nothing was ever scored or cleared.
+        AudioManager.Instance?.MusicForLevel(Level);
         _tapHint.RunStarted(RoundsCleared == 0);
     }
 
@@ -234,6 +237,7 @@ public sealed partial class GameManager : Component
         _levelCompleteAnim.Play();
         Scene.Haptics.Pulse();
         AudioManager.Instance.NextLevel();
+        AudioManager.Instance.MusicForLevel(Level);
     }
 
     public void GameOver()
@@ -283,6 +287,7 @@ public sealed partial class GameManager : Component
     {
         RunEndedInFrame = Scene.FrameNumber;
         AudioManager.Instance.GameOver();
+        AudioManager.Instance.MusicForMenu();
         _UI_Ad.Hide();
         var end = _UI_End.Get<UI_EndGame>()!;
         var score = GetScore();

@@ -6,11 +6,15 @@ public sealed record SoundArea(AudioManager Cues)
     public static SoundArea Build(Scene scene, SoundBank sounds, SoundTuning mix)
     {
         var node = scene.Create("Sound");
-        var music = Source(scene, node, "Music", sounds.Music, mix.Music);
-        music.Looping = true;
+        // The music is made as it plays, and it keeps its place in the piece: one per scene, never shared.
+        var piece = new AdaptiveMusic();
+        var music = scene.Create("Music", node).Add<AudioSource>();
+        music.Stream = piece;
+        music.Volume = mix.Music;
         music.PlayWhenStarted = true;
         var manager = node.Add<AudioManager>();
         manager._backgroundMusic = music;
+        manager._music = piece;
         manager._changeDirection = Source(scene, node, "ChangeDirection", sounds.ChangeDirection, mix.ChangeDirection);
         manager._bulletShot = Source(scene, node, "BulletShot", sounds.BulletShot, mix.BulletShot);
         manager._extraLife = Source(scene, node, "ExtraLife", sounds.ExtraLife, mix.ExtraLife);

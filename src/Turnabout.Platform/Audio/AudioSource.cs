@@ -5,6 +5,9 @@ public sealed class AudioSource : Component
 {
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Sound made as it plays, in place of a clip; it never ends, so it never needs looping.</summary>
+    public ISampleStream? Stream { get; set; }
+
     public float Volume { get; set; } = 1f;
 
     public bool Looping { get; set; }

@@ -104,7 +104,8 @@ internal sealed class RecordingAudio : IAudioOutput
 {
     public List<AudioSource> Plays { get; } = [];
 
-    public List<string> Names => Plays.ConvertAll(s => s.Clip?.Name ?? "");
+    // A stream has no clip; the music is the only one.
+    public List<string> Names => Plays.ConvertAll(s => s.Stream is not null ? "music" : s.Clip?.Name ?? "");
 
     public void Play(AudioSource source) => Plays.Add(source);
 

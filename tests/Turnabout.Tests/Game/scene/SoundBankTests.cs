@@ -4,7 +4,7 @@ public class SoundBankTests
 {
     private static readonly SoundBank Bank = new();
 
-    public static TheoryData<string> Cues => ["change direction", "bullet shot", "next level", "extra life", "game over", "music"];
+    public static TheoryData<string> Cues => ["change direction", "bullet shot", "next level", "extra life", "game over"];
 
     private static AudioClip Clip(string name) => name switch
     {
@@ -12,8 +12,7 @@ public class SoundBankTests
         "bullet shot" => Bank.BulletShot,
         "next level" => Bank.NextLevel,
         "extra life" => Bank.ExtraLife,
-        "game over" => Bank.GameOver,
-        _ => Bank.Music,
+        _ => Bank.GameOver,
     };
 
     private static float Rms(float[] s, int from, int to)
@@ -55,10 +54,7 @@ public class SoundBankTests
         }
         Assert.InRange(peak, 0.1f, 0.95f);
         Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f);
-        if (name == "music")
-            Assert.True(MathF.Abs(clip.Samples[^1] - clip.Samples[0]) < 0.01f, "the loop must meet its own start");
-        else
-            Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
+        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
     }
 
     [Fact]
@@ -75,8 +71,12 @@ public class SoundBankTests
         Assert.True(Pitch(Bank.GameOver, 0.5f, 0.9f) < Pitch(Bank.GameOver, 0f, 0.2f) * 0.8f);
         Assert.True(Pitch(Bank.BulletShot, 0.08f, 0.14f) < Pitch(Bank.BulletShot, 0f, 0.04f));
 
-        // The music sits well under the cues.
-        var music = Rms(Bank.Music.Samples, 0, Bank.Music.Samples.Length);
-        Assert.True(music < Rms(Bank.NextLevel.Samples, 0, Bank.NextLevel.Samples.Length));
+        // The music, even with every layer on, sits well under the cues as the mix plays them.
+        var piece = new AdaptiveMusic();
+        piece.SetLayers(AdaptiveMusic.Layers);
+        var music = new float[AdaptiveMusic.Rate * 10];
+        piece.Render(music);
+        var mix = new SoundTuning();
+        Assert.True(Rms(music, AdaptiveMusic.Rate * 2, music.Length) * mix.Music < 0.6f * Rms(Bank.NextLevel.Samples, 0, Bank.NextLevel.Samples.Length) * mix.NextLevel);
     }
 }

@@ -1,0 +1,22 @@
+using BenchmarkDotNet.Attributes;
+
+/// <summary>
+/// Making the music: one second of it with every layer on. It is made on the sound device's thread,
+/// not the frame's, so this is the share of one core it takes, not a cost to the frame.
+/// </summary>
+[MemoryDiagnoser]
+public class MusicBench
+{
+    private readonly AdaptiveMusic _music = new();
+    private readonly float[] _second = new float[AdaptiveMusic.Rate];
+
+    [GlobalSetup]
+    public void AllLayers() => _music.SetLayers(AdaptiveMusic.Layers);
+
+    [Benchmark]
+    public float OneSecond()
+    {
+        _music.Render(_second);
+        return _second[^1];
+    }
+}

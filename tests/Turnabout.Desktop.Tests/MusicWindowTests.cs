@@ -1,0 +1,46 @@
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>The music on a sound device that takes everything: it streams, builds with the run, and quietens at its end.</summary>
+public sealed class MusicWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-music-").FullName;
+    private GameProcess? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void The_music_streams_gains_a_layer_when_a_run_starts_and_falls_back_when_it_ends()
+    {
+        var config = Path.Combine(_data, "asound.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var game = _game = GameProcess.Start(
+            ["--verbose", "--seed", "8", "--data-dir", _data, "--scripted-pad"],
+            screen.Environment(new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config }));
+        game.WaitFor("^host: first frame", Patience);
+        game.WaitFor("^sound: music streaming$", Patience);
+
+        game.Send("plug");
+        game.WaitFor("^pad: scripted pad plugged in$", Patience);
+        for (var i = 0; i < 12; i++)
+        {
+            var from = game.Lines.Count;
+            game.Send("tap Down");
+            if (game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == "SinglePlayerButton")
+                break;
+        }
+        var start = game.Lines.Count;
+        game.Send("tap A");
+        game.WaitFor("^music: 2 layers$", Patience, start);
+        // Left alone on the first level the marker is hit; the end panel brings the menu's music back.
+        game.WaitFor("^sound: play game over$", TimeSpan.FromSeconds(40), start);
+        game.WaitFor("^music: 1 layers$", Patience, start);
+        Assert.False(game.HasExited, game.Transcript);
+        Assert.Equal(0, game.Count("^host: error"));
+    }
+}
