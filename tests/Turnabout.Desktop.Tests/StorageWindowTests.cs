@@ -3,11 +3,12 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Turnabout.Testing;
+using Xunit.Abstractions;
 
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>The saved files as the real game meets them: a second game on the folder, a bad file, a signal, a kill.</summary>
-public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+public sealed class StorageWindowTests(VirtualScreen screen, ITestOutputHelper output) : IClassFixture<VirtualScreen>, IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
@@ -186,6 +187,7 @@ public sealed class StorageWindowTests(VirtualScreen screen) : IClassFixture<Vir
             _ = doc.RootElement.GetProperty("muted").GetBoolean();
             Assert.Empty(Directory.GetFileSystemEntries(_data, "*.corrupt-*"));
         }
+        output.WriteLine($"{Kills} kills of the game, {duringSaves} of them while the mute was still being pressed and saved");
         Assert.True(duringSaves >= Kills / 2, $"only {duringSaves} of {Kills} kills came while the saves were being made");
 
         // A last start reads the settings without a word about them.

@@ -65,8 +65,10 @@ public static class FlatJson
             if (reader.Read())
                 return "it has more after its closing brace";
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A name with a lone surrogate escape ("\uD800") parses but cannot become a string: the
+            // reader throws InvalidOperationException, not JsonException. Either way the file is not ours.
             entries.Clear();
             return "it is not valid JSON (" + e.Message + ")";
         }

@@ -127,6 +127,7 @@ public sealed class SavedStoreTests : IDisposable
         { "an array", "JSON array, not an object" },
         { "a bare number", "JSON number, not an object" },
         { "two objects", "not valid JSON" },
+        { "a name no string can hold", "not valid JSON" },
         { "huge", "far larger than a save can be" },
         { "a folder of the same name", "it is a folder" },
     };
@@ -142,6 +143,7 @@ public sealed class SavedStoreTests : IDisposable
             "an array" => "[450, 3]"u8.ToArray(),
             "a bare number" => "450"u8.ToArray(),
             "two objects" => "{\"HighScore\": 450} {\"HighScore\": 3}"u8.ToArray(),
+            "a name no string can hold" => "{\"\\uD800\": 450}"u8.ToArray(),
             "huge" => Encoding.UTF8.GetBytes("{\"HighScore\": 450" + new string(' ', 2 * 1024 * 1024) + "}"),
             _ => [],
         };

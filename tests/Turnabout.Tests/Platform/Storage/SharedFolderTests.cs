@@ -2,12 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.Versioning;
 using Turnabout.Platform;
+using Xunit.Abstractions;
 
 namespace Turnabout.Tests.Platform.Storage;
 
 /// <summary>Two games on one data folder: the lock that keeps the second from writing, and the merge that keeps every value where the lock is not honoured.</summary>
 [UnsupportedOSPlatform("windows")]
-public sealed class SharedFolderTests : IDisposable
+public sealed class SharedFolderTests(ITestOutputHelper output) : IDisposable
 {
     private readonly SaveFolder _folder = new();
     private readonly GameLog _log = new(keep: true);
@@ -127,6 +128,7 @@ public sealed class SharedFolderTests : IDisposable
             Assert.True(final["Low"] <= int.Parse(parts[2], CultureInfo.InvariantCulture));
             Assert.True(final["Count"] >= int.Parse(parts[3], CultureInfo.InvariantCulture));
         }
+        output.WriteLine(FormattableString.Invariant($"2 writers x 400 writes; the reader read the file {reads} times, every time whole and never behind; final {final["Best"]} {final["Low"]} {final["Count"]}"));
         Assert.True(reads > 100, $"the reader read only {reads} times");
         Assert.Empty(Directory.GetFiles(_folder.Path, "*tmp"));
     }
