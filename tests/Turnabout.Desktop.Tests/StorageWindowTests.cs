@@ -180,6 +180,9 @@ public sealed class StorageWindowTests(VirtualScreen screen, ITestOutputHelper o
             if (!presses.HasExited)
                 presses.Kill();
             presses.WaitForExit();
+            // Killed between a press and its release, xdotool leaves M held down on the X server, and its
+            // auto-repeat would type into the next game started on this screen.
+            screen.Run("xdotool", "keyup", "m");
 
             Assert.True(File.Exists(settings), game.Transcript);
             using var doc = JsonDocument.Parse(File.ReadAllText(settings));

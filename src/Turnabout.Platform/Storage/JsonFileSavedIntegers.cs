@@ -82,7 +82,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
         if (problem is not null)
         {
             _values.Clear();
-            _file.SetAsideOrLeave("Saved progress: set aside", $"Saved progress in {FilePath} was not used because {problem}", "play starts from the beginning");
+            _file.SetAsideOrLeave("Saved progress: set aside", $"The file {FilePath} was not used because {problem}", "play starts from the beginning");
         }
         else if (_dropped.Count > 0 && _file.SetAsideOrLeave("Saved progress: partly unusable", $"Some saved progress in {FilePath} was dropped: {string.Join("; ", _dropped)}", "the other values were kept"))
         {
@@ -126,7 +126,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
             if (problem is not null || _dropped.Count > 0)
             {
                 // Another process (or a person) spoiled it since: keep their bytes, then write ours.
-                if (!_file.SetAside("Saved progress: set aside", $"Saved progress in {FilePath} was spoiled since it was read: {problem ?? string.Join("; ", _dropped)}", "what this session holds was saved in its place"))
+                if (!_file.SetAside("Saved progress: set aside", $"The file {FilePath} was spoiled since it was read: {problem ?? string.Join("; ", _dropped)}", "what this session holds was saved in its place"))
                     throw new IOException("the damaged file could not be moved aside");
             }
         }

@@ -64,8 +64,8 @@ public sealed class JsonFileSwitches
         if (read.Kind != StoredReadKind.Read)
             return;
         if (FlatJson.Parse(read.Bytes, _entries) is { } whole)
-            _file.SetAsideOrLeave("Settings: set aside", $"Settings in {FilePath} were not used because {whole}", "the defaults are used");
-        else if (Take(_values) is { } problem && _file.SetAsideOrLeave("Settings: partly unusable", $"Settings in {FilePath} were partly unusable: {problem}", "the rest was kept"))
+            _file.SetAsideOrLeave("Settings: set aside", $"The file {FilePath} was not used because {whole}", "the defaults are used");
+        else if (Take(_values) is { } problem && _file.SetAsideOrLeave("Settings: partly unusable", $"Some settings in {FilePath} were dropped: {problem}", "the rest was kept"))
         {
             // What was kept goes back on disk at once.
             foreach (var name in _values.Keys)

@@ -80,10 +80,10 @@ public sealed class StoredFile
         {
             case StoredReadKind.Refused:
                 _leftAlone = true;
-                Tell(What + ": not used", $"{What} in {FilePath} was not used because {read.Problem}. It was left as it is; this session keeps its changes in memory until it can save them.");
+                Tell(What + ": not used", $"The file {FilePath} was not used because {read.Problem}. It was left as it is; this session keeps its changes in memory until it can save them.");
                 return new StoredRead(StoredReadKind.Missing);
             case StoredReadKind.Unfit:
-                SetAsideOrLeave(What + ": set aside", $"{What} in {FilePath} was not used because {read.Problem}", "the game starts from its defaults");
+                SetAsideOrLeave(What + ": set aside", $"The file {FilePath} was not used because {read.Problem}", "the game starts from its defaults");
                 return new StoredRead(StoredReadKind.Missing);
             default:
                 return read;
@@ -214,7 +214,7 @@ public sealed class StoredFile
             if (now.Kind == StoredReadKind.Refused)
                 throw new IOException($"it is left as it is because {now.Problem}");
             if (now.Kind == StoredReadKind.Unfit)
-                now = SetAside(What + ": set aside", $"{What} in {FilePath} was not used because {now.Problem}", "what this session holds was saved in its place")
+                now = SetAside(What + ": set aside", $"The file {FilePath} was not used because {now.Problem}", "what this session holds was saved in its place")
                     ? new StoredRead(StoredReadKind.Missing)
                     : throw new IOException("it could not be moved aside");
             var bytes = merge(now);
