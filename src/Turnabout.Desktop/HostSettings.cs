@@ -3,7 +3,7 @@ using Turnabout.Platform;
 namespace Turnabout.Desktop;
 
 /// <summary>
-/// The desktop's own preferences (only whether sound is muted), in a small JSON file beside the save.
+/// The desktop's own preferences (whether sound is muted, whether the ghost runs), in a small JSON file beside the save.
 /// They are the host's, not the game's: the game's saved integers never see them.
 /// </summary>
 internal sealed class HostSettings(JsonFileSwitches file)
