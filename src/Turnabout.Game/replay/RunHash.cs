@@ -1,6 +1,6 @@
 /// <summary>
 /// A 64-bit digest of the state a run is judged by, taken after every step: the marker's progress and
-/// heading, the ring, every shot in the air, the score and level, and the match. Two plays of a run that
+/// heading, the ring, every shot in the air, the score and level, and in a match the match. Two plays of a run that
 /// agree on every step's digest agree on everything a player could see of the play.
 /// </summary>
 public static class RunHash
@@ -43,6 +43,10 @@ public static class RunHash
         h = Add(h, (uint)sum);
         h = Add(h, (uint)(sum >> 32));
 
+        // A single-player run has no match: a field made for a match given up before it began stays in
+        // the controller, untouched and unseen, and is no part of the run.
+        if (!game.IsMultiplayerRun)
+            return Finish(h);
         h = Add(h, (uint)match.AIPlayersConnected);
         var opponents = match.Opponents;
         for (var i = 0; i < opponents.Count; i++)

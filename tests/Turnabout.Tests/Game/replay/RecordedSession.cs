@@ -74,6 +74,12 @@ internal sealed class RecordedSession
                     Step(default);
                 continue;
             }
+            if (game.Game.IsMatchmaking && _choices.Next(400) == 0)
+            {
+                // Now and then a match is given up during its count: the run that follows starts from what it left.
+                Step(FrameInput.Back);
+                continue;
+            }
             if (game.OnMenu && !game.Game.IsMatchmaking && !game.Game.IsPlaying)
             {
                 if (_choices.Next(30) == 0)
