@@ -1,14 +1,27 @@
 #!/usr/bin/env bash
-# The game's window against an empty window, both under one virtual X screen, in turns:
-#   scripts/benchmark.sh [frames] [rounds]
+# The game's window against an empty window of the same build, both under one virtual X screen, in turns:
+#   scripts/benchmark.sh [frames] [rounds] [jit|native]
+# jit (the default) is the build `dotnet run` makes; native is the ahead-of-time compiled build the
+# Linux release ships (published into artifacts/native first; needs clang and lld, see release.sh).
 # Prints each run's figures, then the medians and the game-to-empty ratios that the targets are set on.
 set -euo pipefail
 frames=${1:-3000}
 rounds=${2:-3}
+kind=${3:-jit}
 root=$(cd "$(dirname "$0")/.." && pwd)
 
-[[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
-exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
+case "$kind" in
+  jit)
+    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
+    exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
+    ;;
+  native)
+    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet publish "$root/src/Turnabout.Desktop" -c Release -r linux-x64 -p:PublishAot=true \
+      -o "$root/artifacts/native" -v quiet -nologo >/dev/null
+    exe="$root/artifacts/native/Turnabout"
+    ;;
+  *) echo "benchmark: the build is jit or native, not '$kind'" >&2; exit 2 ;;
+esac
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
@@ -23,7 +36,7 @@ if [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]]; then
   run_all
   exit 0
 fi
-results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds")
+results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds" "$kind")
 echo "$results"
 
 # Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB
@@ -41,9 +54,11 @@ empty_start=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $13 }' 
 game_p99=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $10 }' | median)
 game_peak=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $17 }' | median)
 empty_peak=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $17 }' | median)
-awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" -v p="$game_p99" -v gm="$game_peak" -v em="$empty_peak" 'BEGIN {
-  printf "frame rate: game %.0f / empty %.0f = %.2f (target at least 0.5)\n", g, e, g / e
-  printf "p99 frame time: game %.2f ms (target under 4 ms)\n", p
-  printf "start-up: game %.0f ms / empty %.0f ms = %.2f (target at most 1.5, and under 1000 ms)\n", gs, es, gs / es
-  printf "peak memory: game %.1f MB, empty window %.1f MB\n", gm, em
+empty_p99=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $10 }' | median)
+awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" -v p="$game_p99" -v ep="$empty_p99" -v gm="$game_peak" -v em="$empty_peak" -v k="$kind" 'BEGIN {
+  printf "build: %s\n", k
+  printf "frame rate: game %.0f / empty %.0f = %.2f (native target at least 0.75)\n", g, e, g / e
+  printf "p99 frame time: game %.2f ms / empty %.2f ms = %.2f (native target at most 1.3)\n", p, ep, p / ep
+  printf "start-up: game %.0f ms / empty %.0f ms = %.2f (native target at most 1.1)\n", gs, es, gs / es
+  printf "peak memory: game %.1f MB, empty window %.1f MB, +%.1f MB (native target at most +20 MB)\n", gm, em, gm - em
 }'

@@ -150,5 +150,9 @@ internal sealed class BenchmarkRun : IHostDriver
         Console.WriteLine(_stats.Summary("game", FirstMinute, _stats.Count));
         Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {frames * FixedFrameTime:0} s of game time at the late level");
         Console.WriteLine(_stats.LongFrames("first minute", 0, Math.Min(FirstMinute, _stats.Count), ScreenAt));
+        // The managed side of the memory figure: what the collector holds and has taken from the system.
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"game: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB ({GC.GetTotalMemory(false) / 1048576.0:0.0} MB live), {gc.TotalCommittedBytes / 1048576.0:0.0} MB committed, at most {gc.TotalAvailableMemoryBytes / 1048576.0:0} MB allowed"));
     }
 }

@@ -127,10 +127,15 @@ internal sealed unsafe class FontShelf : IDisposable
 
     // Atlases rasterised on the workers become textures here, on the window's thread, at most one a
     // frame so that no frame pays for several.
+    /// <summary>Whether the last frame made a new atlas a texture.</summary>
+    public bool MadeOne { get; private set; }
+
     private void TakeMade()
     {
+        MadeOne = false;
         if (!_made.TryDequeue(out var made))
             return;
+        MadeOne = true;
         _making.Remove(made.Key);
         _asked.Remove(made.Key);
         if (made.Generation != _generation || _fonts.ContainsKey(made.Key))

@@ -39,6 +39,10 @@ internal sealed class FrameLoop
     private readonly IPad _pad;
     private readonly PadMapper _padMapper = new();
     private float _lastScale = -1f;
+
+    // Frames without a new texture or atlas before the native heap is trimmed.
+    internal const int TrimAfterFrames = 20;
+    private int _trimIn;
     private float _settleLeft;
     private int _errors;
 
@@ -192,7 +196,13 @@ internal sealed class FrameLoop
         var t4 = Stopwatch.GetTimestamp();
         // After the frame is shown, so the first one is not kept waiting: the next picture another
         // screen will need becomes a texture now, not on the frame that first shows it.
-        _painter.PrepareNext();
+        if (_painter.PrepareNext() | _fonts.MadeOne)
+            _trimIn = TrimAfterFrames;
+        else if (_trimIn > 0 && --_trimIn == 0)
+        {
+            // A burst of textures and atlases is over: the buffers they went through are given back.
+            HeapTrim.Now();
+        }
         if (paused && Raylib.IsWindowMinimized())
         {
             // Nobody sees a minimised window: a few frames a second keep it answering without the heat.

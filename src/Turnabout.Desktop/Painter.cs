@@ -195,16 +195,18 @@ internal sealed unsafe class Painter : IDisposable
     /// Makes the next waiting picture a texture, outside any drawing. The gallery shows every world at
     /// once: made on its first frame, they would stall that frame for all of them.
     /// </summary>
-    public void PrepareNext()
+    /// <returns>Whether a picture was made this time.</returns>
+    public bool PrepareNext()
     {
         while (_toPrepare.TryDequeue(out var p))
         {
             if (p.DeviceHandle is null && p.Rgba.Length > 0)
             {
                 TextureOf(p);
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     private Texture2D TextureOf(PixelPicture p)
