@@ -44,6 +44,7 @@ public class VolleyBench
         // Slow enough that no shot outlives the sky during a run, so the count holds.
         _launcher._projectileSpeed = 1e-3f;
         _launcher._wideAngle = GameTuning.Standard.Hazards.WideAimDegrees;
+        _launcher._shotSeconds = GameTuning.Standard.Hazards.ShotSeconds;
         _launcher._player = walker;
         _launcher.CanFire = true;
         _scene.Step(0f);

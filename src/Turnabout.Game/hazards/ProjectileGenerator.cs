@@ -12,6 +12,7 @@ public sealed class ProjectileGenerator : Component
     // cleared there makes the shots this much faster, up to the fastest.
     [SceneSet] internal float _projectileSpeedStep;
     [SceneSet] internal float _fastestProjectileSpeed;
+    [SceneSet] internal float _shotSeconds;
     [SceneSet] internal float _wideAngle;
     [SceneSet] internal float _narrowAngle;
     [SceneSet] internal SplineWalker _player = null!;
@@ -95,7 +96,7 @@ public sealed class ProjectileGenerator : Component
             shot.Show();
         }
         Fired++;
-        shot.Get<Projectile>()!.Set(angles, _projectileSpeed, 5f);
+        shot.Get<Projectile>()!.Set(angles, _projectileSpeed, _shotSeconds);
         AudioManager.Instance?.FireBullet();
     }
 

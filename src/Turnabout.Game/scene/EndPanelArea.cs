@@ -10,14 +10,11 @@ public sealed record EndPanelArea(SceneObject Panel)
         var top = new Vector2(0.5f, 1f);
         var middle = new Vector2(0.5f, 0.5f);
 
-        var panel = scene.Create("UI_End", canvases.Panels);
-        panel.Add<UiRect>().Stretch();
-        ui.Backing(panel, FlowLayout.Veil);
-
-        // Between the labels at the top of the screen (level and score, or players left and score) and
-        // the match's count of players out at the foot, so each stands whole beside it, none cut by its edge.
-        var card = ui.Box("Card", panel, middle, new Vector2(940f, 1320f), new Vector2(0f, -96f));
-        scheme.Base(ui.Image(card, shapes.FlowCard, FlowLayout.Paper));
+        // The card between the labels at the top of the screen (level and score, or players left and
+        // score) and the match's count of players out at the foot, so each stands whole beside it, none
+        // cut by its edge.
+        var (panel, card, cardImage) = ui.CardPanel("UI_End", canvases.Panels, new Vector2(940f, 1320f), new Vector2(0f, -96f));
+        scheme.Base(cardImage);
 
         UiText Text(string name, SceneObject parent, float y, string text, float size, bool bold = false, float x = 0f, float alpha = 1f) =>
             scheme.Foreground(ui.Label(name, parent, top, new Vector2(x, y), text, size, FlowLayout.Ink.WithAlpha(alpha), bold, width: 440f * (x == 0f ? 2f : 1f)));

@@ -54,6 +54,19 @@ internal sealed class FlowLayout
         return Image(node, _shapes.FlowBox, colour);
     }
 
+    /// <summary>
+    /// A full-screen panel on <paramref name="parent"/> under the veil, with a card on it; the card's
+    /// picture is returned so the scheme can take it.
+    /// </summary>
+    public (SceneObject Panel, SceneObject Card, UiImage CardImage) CardPanel(string name, SceneObject parent, Vector2 cardSize, Vector2 cardOffset)
+    {
+        var panel = _scene.Create(name, parent);
+        panel.Add<UiRect>().Stretch();
+        Backing(panel, Veil);
+        var card = Box("Card", panel, new Vector2(0.5f, 0.5f), cardSize, cardOffset);
+        return (panel, card, Image(card, _shapes.FlowCard, Paper));
+    }
+
     public UiText Label(string name, SceneObject parent, Vector2 anchor, Vector2 offset, string text, float fontSize, Rgba colour, bool bold = false, float width = 900f)
     {
         var node = Box(name, parent, anchor, new Vector2(width, fontSize * 1.35f), offset);

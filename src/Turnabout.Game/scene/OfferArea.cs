@@ -11,13 +11,9 @@ public sealed record OfferArea(SceneObject Panel)
         var middle = new Vector2(0.5f, 0.5f);
         var bottom = new Vector2(0.5f, 0f);
 
-        var panel = scene.Create("UI_Ad", canvases.Panels);
-        panel.Add<UiRect>().Stretch();
-        ui.Backing(panel, FlowLayout.Veil);
-
-        // Low enough that its top stays clear of the score label above it.
-        var card = ui.Box("Card", panel, middle, new Vector2(920f, 1180f), new Vector2(0f, -50f));
-        scheme.Base(ui.Image(card, shapes.FlowCard, FlowLayout.Paper));
+        // The card low enough that its top stays clear of the score label above it.
+        var (panel, card, cardImage) = ui.CardPanel("UI_Ad", canvases.Panels, new Vector2(920f, 1180f), new Vector2(0f, -50f));
+        scheme.Base(cardImage);
 
         scheme.Foreground(ui.Label("Title", card, top, new Vector2(0f, -130f), "Continue?", 110f, FlowLayout.Ink, bold: true));
         scheme.Foreground(ui.Label("Line1", card, top, new Vector2(0f, -250f), "Watch a short video", 52f, FlowLayout.Ink));

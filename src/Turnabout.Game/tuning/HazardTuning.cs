@@ -22,6 +22,12 @@ public sealed record HazardTuning
     /// </summary>
     public float FastestShotSpeed { get; init; } = 11f;
 
+    /// <summary>
+    /// Seconds a shot flies before it is put away: long past the track at any speed, so a shot never
+    /// vanishes in view, and short enough that the sky holds no more than a dozen at the fastest fire.
+    /// </summary>
+    public float ShotSeconds { get; init; } = 5f;
+
     /// <summary>A shot's mass: it is pushed once at launch, so this only scales that push.</summary>
     public float ShotMass { get; init; } = 1f;
 

@@ -47,6 +47,7 @@ internal sealed class Volley
         Launcher._projectileSpeed = speed;
         Launcher._wideAngle = angle;
         Launcher._narrowAngle = angle / 3f;
+        Launcher._shotSeconds = GameTuning.Standard.Hazards.ShotSeconds;
         Launcher._projectile = Template;
         Launcher._player = Walker;
 
