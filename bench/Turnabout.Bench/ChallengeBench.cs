@@ -14,7 +14,8 @@ using Turnabout.Testing;
 /// <c>dotnet run -c Release --project bench/Turnabout.Bench -- --challenge</c>, with
 /// <c>--runs N</c>, <c>--matches N</c>, <c>--margin W</c>, <c>--threads N</c>, <c>--levels N</c>
 /// (rows of the curve), <c>--no-matches</c>, and <c>--set Area.Name=value</c> to try a tuning value
-/// without building again (for example <c>--set Hazards.ShotSpeed=5</c>).
+/// without building again (for example <c>--set Hazards.ShotSpeed=5</c>). <c>--probe</c> plays a few
+/// runs one by one and says how each ended and how its player planned.
 /// </remarks>
 internal static class ChallengeBench
 {
@@ -83,43 +84,11 @@ internal static class ChallengeBench
         var reaction = Float(args, "--reaction", 0.25f);
         var margin = Float(args, "--margin", 0.1f);
         var tuning = Overrides(args);
-        if (args.Contains("--trace"))
-        {
-            Trace(tuning, margin, reaction);
-            return;
-        }
         for (var seed = 1; seed <= Int(args, "--runs", 4); seed++)
         {
             ReferencePlayer? player = null;
             var r = ChallengeRun.SinglePlayer(seed, tuning, scene => player = new ReferencePlayer(scene, margin, reaction), Fairness());
             Console.WriteLine($"seed {seed}: {r.End} on level {r.Level} after {r.Seconds:0.0} s; taps {player!.Taps}, plans {player.Plans}, without margin {player.PlansWithoutMargin}, without escape {player.PlansWithoutEscape}; unfair {r.ShotsUnfair} of {r.ShotsChecked}");
-        }
-    }
-
-    private static void Trace(GameTuning tuning, float margin, float reaction)
-    {
-        var game = new HeadlessGame(1, noAds: true, tuning: tuning);
-        game.Run(0.2f);
-        game.Click("SinglePlayerButton");
-        var player = new ReferencePlayer(game.Scene, margin, reaction);
-        var check = new EscapeSearch(120, 6);
-        var history = new Queue<string>();
-        for (var f = 0; f < 60 * 200; f++)
-        {
-            var input = player.NextInput();
-            check.Capture(game.Walker, game.Launcher);
-            check.Search(HeadlessGame.Frame);
-            var line = $"frame {f} level {game.Game.Level} p {game.Walker.GetProgress():0.0000} fwd {game.Walker.GoForward} tap {input.PressBegan} shots {check.Shots} lives {check.SurvivableFrames} fired {game.Launcher.Fired} taps1 {check.TapsAt(1)}";
-            history.Enqueue(line);
-            if (history.Count > 40)
-                history.Dequeue();
-            game.Step(input);
-            if (game.OnEndPanel)
-            {
-                foreach (var h in history)
-                    Console.WriteLine(h);
-                return;
-            }
         }
     }
 
