@@ -25,7 +25,7 @@ internal sealed class FrameStats
     public void Presented()
     {
         if (_count == 0)
-            _startUpMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _startUpMs = AgeMilliseconds();
         if (_count < _presented.Length)
             _presented[_count++] = Stopwatch.GetTimestamp();
     }
@@ -84,6 +84,28 @@ internal sealed class FrameStats
         for (var i = 0; i < n; i++)
             gaps[i] = (_presented[first + i + 1] - _presented[first + i]) * 1000.0 / Stopwatch.Frequency;
         return gaps;
+    }
+
+    /// <summary>
+    /// How long ago the process started. On Linux both ends come from the kernel's one clock since
+    /// boot (the process's start in /proc/self/stat, now in /proc/uptime), in hundredths of a second:
+    /// the wall clock, which can be stepped while the process runs, takes no part.
+    /// </summary>
+    public static double AgeMilliseconds()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            // The fields after the command name, which is in brackets and may hold spaces; the start is the 22nd field.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var startTicks = double.Parse(fields[19], CultureInfo.InvariantCulture);
+            var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
+            return (uptime - (startTicks / 100.0)) * 1000.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
     }
 
     /// <summary>The most resident memory the process has had, from the kernel's own count (VmHWM).</summary>
