@@ -23,6 +23,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Sound> _bySource = [];
     private readonly List<Sound> _held = [];
     private MusicStream? _music;
+    private (ISampleStream Stream, float Volume)? _musicAsked;
     private bool _muted;
     private bool _paused;
 
@@ -59,6 +60,8 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         _log.Detail(_ready ? "sound: device ready" : "sound: device missing");
         if (!_ready)
             return;
+        if (_musicAsked is var (stream, volume))
+            PlayStream(stream, volume);
         foreach (var source in _looping)
         {
             if (source.Node.Exists && source.Clip is { } clip && SoundOf(source, clip) is { } sound)
@@ -108,6 +111,8 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     // The music streams for the whole session: asked again (a reload's copy), it plays on where it is.
     private void PlayStream(ISampleStream stream, float volume)
     {
+        // The scene starts its music before the card is open; it begins once the card is there.
+        _musicAsked = (stream, volume);
         if (!_ready || _music?.Source == stream)
             return;
         _music?.Dispose();
