@@ -46,7 +46,7 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
     }
 
     [Fact]
-    public void A_run_played_is_kept_through_a_kill_and_counted_on_the_next_start()
+    public void A_run_played_is_kept_through_a_kill_and_counted_on_the_next_start_and_in_the_panel()
     {
         var first = Start();
         first.WaitFor(@"^runs: 0 kept in ", Patience);
@@ -58,7 +58,38 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
         PlayOneRun(second);
         second.Dispose();
 
-        Start().WaitFor(@"^runs: 2 kept in ", Patience);
+        var third = Start();
+        third.WaitFor(@"^runs: 2 kept in ", Patience);
+
+        // The menu's Statistics button, by pad: the panel counts both runs and draws a bar for each.
+        third.Send("plug");
+        third.WaitFor("^pad: scripted pad plugged in$", Patience);
+        for (var i = 0; i < 12; i++)
+        {
+            var from = third.Lines.Count;
+            third.Send("tap Down");
+            if (third.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == "StatisticsButton")
+                break;
+        }
+        third.Send("tap A");
+        var shown = third.WaitFor(@"^statistics: 2 runs, 2 bars, highest level (\d+)$", Patience);
+        Assert.Equal("1", shown.Groups[1].Value);
+
+        // Both runs reached level 1, the highest: the last two bars stand at full height, the one before is not drawn.
+        var window = screen.FindWindow("Turnabout", Patience);
+        var g = screen.Geometry(window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        static bool Ink((byte R, byte G, byte B) c) => c.R < 80 && c.G < 80 && c.B < 120;
+        // Bars are 24 units wide, 32 apart, the last centred 464 right of the middle; 420 tall from 620 up.
+        var bars = "";
+        Assert.True(Waiting.Until(() =>
+        {
+            var shot = screen.Capture();
+            (byte R, byte G, byte B) At(double x, double y) => shot.At(g.X + (int)(left + (x * scale)), g.Y + (int)(top + ((1920 - y) * scale)));
+            bars = string.Concat(Ink(At(540 + 464 - 64, 830)) ? "x" : ".", Ink(At(540 + 464 - 32, 830)) ? "x" : ".", Ink(At(540 + 464, 830)) ? "x" : ".");
+            return bars == ".xx";
+        }, Patience), $"the last three bar places read {bars}, not .xx (a bar for each of the two runs, none before)");
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Turnabout.Platform;
 /// The menu over the track: title, best score and the three ways in, and the empty area one screen
 /// below it that the slide into a match brings up (the multiplayer area fills it).
 /// </summary>
-public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton SinglePlayer, UiButton Multiplayer, UiButton Worlds, UiButton BestRun, SceneObject MatchArea)
+public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton SinglePlayer, UiButton Multiplayer, UiButton Worlds, UiButton BestRun, UiButton Statistics, SceneObject MatchArea)
 {
     public static MenuArea Build(Scene scene, ShapeBank shapes, SceneCanvases canvases)
     {
@@ -30,7 +30,9 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         ui.Label("MultiplayerSubtitle", multiplayer.Node, middle, new Vector2(0f, -42f), "against computer players", 36f, FlowLayout.Paper.WithAlpha(0.8f), width: 700f);
         var worlds = ui.Button("WorldsButton", menu, middle, new Vector2(0f, -530f), new Vector2(760f, 160f), "Worlds", FlowLayout.Ink, FlowLayout.Paper);
         // The best single-player run kept in the replays, played back by the window.
-        var bestRun = ui.Button("BestRunButton", menu, middle, new Vector2(0f, -710f), new Vector2(500f, 120f), "Best run", FlowLayout.Ink, FlowLayout.Paper, 52f);
+        var bestRun = ui.Button("BestRunButton", menu, middle, new Vector2(-195f, -710f), new Vector2(370f, 120f), "Best run", FlowLayout.Ink, FlowLayout.Paper, 52f);
+        // Beside it, how the player is doing over time.
+        var statistics = ui.Button("StatisticsButton", menu, middle, new Vector2(195f, -710f), new Vector2(370f, 120f), "Statistics", FlowLayout.Ink, FlowLayout.Paper, 52f);
         // Small and quiet in the bottom corner: which build this is, for a player reporting a fault.
         var version = ui.Label("Version", menu, new Vector2(1f, 0f), new Vector2(-150f, 50f), "v" + GameVersion.Number, 34f, FlowLayout.Ink.WithAlpha(0.45f), width: 260f);
         version.Align = TextAlign.Right;
@@ -43,6 +45,6 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         area.OffsetMin = Vector2.Zero;
         area.OffsetMax = Vector2.Zero;
         ui.Backing(matchArea, FlowLayout.Paper.WithAlpha(0.9f));
-        return new MenuArea(menu, best, singlePlayer, multiplayer, worlds, bestRun, matchArea);
+        return new MenuArea(menu, best, singlePlayer, multiplayer, worlds, bestRun, statistics, matchArea);
     }
 }

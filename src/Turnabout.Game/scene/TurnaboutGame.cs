@@ -72,6 +72,8 @@ public sealed class TurnaboutGame
         var end = EndPanelArea.Build(scene, shapes, canvases, scheme);
         var multiplayer = MultiplayerArea.Build(scene, shapes, tuning.Match, tuning.Matchmaking, canvases, track, hud, menu, scheme);
         var gallery = GalleryArea.Build(scene, art, tuning.Gallery, canvases, ads);
+        var statistics = StatisticsArea.Build(scene, shapes, canvases);
+        menu.Statistics.AddClick(statistics.Statistics.Open);
         var palette = PaletteArea.Build(scene, shapes, scheme);
         ControllerWiring.Build(scene, tuning, ads, track, hazards, hud, menu, offer, end, multiplayer, gallery, palette);
     }
