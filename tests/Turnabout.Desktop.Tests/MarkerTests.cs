@@ -7,6 +7,10 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    // A run whose first shots all miss a marker that is never turned (it lives 15 s untouched): these
+    // tests watch the marker move, and on a loaded machine that watching takes seconds of play.
+    private const string LongLivedSeed = "27";
+
     private readonly string _data = Directory.CreateTempSubdirectory("turnabout-marker-").FullName;
     private GameProcess? _game;
 
@@ -19,7 +23,7 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
     [Fact]
     public void The_marker_runs_round_the_drawn_track_and_a_click_turns_it_round()
     {
-        _game = GameProcess.Start(["--verbose", "--seed", "11", "--size", "540x960", "--data-dir", _data], screen.Environment());
+        _game = GameProcess.Start(["--verbose", "--seed", LongLivedSeed, "--size", "540x960", "--data-dir", _data], screen.Environment());
         _game.WaitFor("^host: first frame", Patience);
         var window = screen.FindWindow("Turnabout", Patience);
         var g = screen.Geometry(window);
@@ -64,7 +68,7 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
     [Fact]
     public void A_window_stalled_for_seconds_moves_the_marker_by_one_short_frame_only()
     {
-        _game = GameProcess.Start(["--verbose", "--seed", "11", "--size", "540x960", "--data-dir", _data], screen.Environment());
+        _game = GameProcess.Start(["--verbose", "--seed", LongLivedSeed, "--size", "540x960", "--data-dir", _data], screen.Environment());
         _game.WaitFor("^host: first frame", Patience);
         var window = screen.FindWindow("Turnabout", Patience);
         var stage = MarkerWatch.Stage.Of(screen, window);
