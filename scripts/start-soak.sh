@@ -10,14 +10,17 @@ starts=${1:-1000}
 lanes=${2:-4}
 root=$(cd "$(dirname "$0")/.." && pwd)
 dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
-exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
 work=$(mktemp -d)
+# A copy: a build made while the soak runs must not change the game under it.
+cp -r "$root/src/Turnabout.Desktop/bin/Release/net10.0" "$work/bin"
+exe="$work/bin/Turnabout"
 pids=()
 cleanup() {
   for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
   rm -rf "$work"
 }
 trap cleanup EXIT
+trap 'exit 130' INT TERM
 
 free_display() {
   local n=$1
