@@ -29,8 +29,16 @@ internal static class DesktopHost
     public static ExitCode Run(HostOptions options, IHostDriver? driver = null)
     {
         var started = Stopwatch.StartNew();
-        var log = new GameLog(static line => Console.Error.WriteLine(line)) { Verbose = options.Verbose };
+        // Every line goes to the log file in the data folder once it is open; the terminal gets the
+        // warnings, and everything when --verbose.
+        LogFile? file = null;
+        var log = new GameLog(line => file?.Append(line), static line => Console.Error.WriteLine(line)) { Verbose = options.Verbose };
         HostStartUp.MakeDataFolder(options, log);
+        using var logFile = file = LogFile.Open(options.DataDir);
+        if (logFile.Problem is { } problem)
+            log.Write($"log: {logFile.Path} cannot be written ({problem}); the log goes to the terminal only");
+        else
+            log.Info(FormattableString.Invariant($"host: Turnabout {GameVersion.Number} starting, data {options.DataDir}"));
         var notices = new StorageNotices();
         var folderLock = HostStartUp.LockDataFolder(options, log, notices);
         using var session = new HostSession(options, log, folderLock, notices, HostSettings.Load(options.DataDir, log, notices, folderLock.Access));

@@ -10,7 +10,7 @@ public sealed class HostOptions
         Usage: Turnabout [options]
           --data-dir DIR    where progress and settings are kept (default: the user's local data folder)
           --seed N          seed for the game's random numbers (default: from the clock)
-          --verbose         also log input, sound and focus events to stderr
+          --verbose         the whole log on stderr, with input, sound and focus events (else warnings only)
           --size WxH        open the window at this size in pixels (default: 540x960, fitted to the screen)
           --benchmark N     play N frames of a late level as fast as possible, print the figures and quit
           --benchmark-empty N   the same figures for an empty window, the yardstick for --benchmark

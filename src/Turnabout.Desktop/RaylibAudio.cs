@@ -52,7 +52,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         if (!quiet)
             _log.Detail("sound: the sound library's own messages could not be redirected");
         else if (noise > 0)
-            _log.Detail($"sound: the sound library reported {noise} problems while opening the device (kept off the terminal)");
+            _log.Info($"sound: the sound library reported {noise} problems while opening the device (kept off the terminal)");
         if (_ready)
             Raylib.SetMasterVolume(_muted ? 0f : 1f);
         else

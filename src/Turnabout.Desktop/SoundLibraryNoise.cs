@@ -6,7 +6,7 @@ namespace Turnabout.Desktop;
 /// <summary>
 /// Keeps the Linux sound library's complaints off the terminal. Opening the device on a machine with
 /// no sound card makes it print some 35 lines to stderr, none of them the player's business; they go
-/// to the game's log instead, where a curious player can still read them. Its messages come as a
+/// to the game's log file instead (and the terminal only when verbose), where they can still be read. Its messages come as a
 /// printf format whose arguments cannot be read from here, so the format itself is what is kept.
 /// </summary>
 internal static unsafe class SoundLibraryNoise
@@ -36,11 +36,11 @@ internal static unsafe class SoundLibraryNoise
     private static void OnComplaint(nint file, int line, nint function, int error, nint format)
     {
         Interlocked.Increment(ref _heard);
-        if (_log is not { Verbose: true } log)
+        if (_log is not { } log)
             return;
         try
         {
-            log.Detail($"sound library: {Path.GetFileName(Marshal.PtrToStringUTF8(file))}:{line} ({Marshal.PtrToStringUTF8(function)}) {Marshal.PtrToStringUTF8(format)?.TrimEnd()}");
+            log.Info($"sound library: {Path.GetFileName(Marshal.PtrToStringUTF8(file))}:{line} ({Marshal.PtrToStringUTF8(function)}) {Marshal.PtrToStringUTF8(format)?.TrimEnd()}");
         }
         catch (Exception)
         {

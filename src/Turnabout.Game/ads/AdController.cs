@@ -25,12 +25,12 @@ public sealed class AdController : Component
 
     public void ShowRewardedAd(Action? success, Action? fail)
     {
-        Scene.Log.Write("using ad provider: " + _adProvider);
+        Scene.Log.Info("using ad provider: " + _adProvider);
         FindProviderIfMissing();
         if (_adProvider is null)
         {
             // No provider means no video: the caller hears so at once rather than waiting for ever.
-            Scene.Log.Write("No Video Loaded");
+            Scene.Log.Info("No Video Loaded");
             fail?.Invoke();
             return;
         }

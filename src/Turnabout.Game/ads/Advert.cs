@@ -35,9 +35,9 @@ public abstract class Advert : Component
 
     public virtual void LoadRewarded() { }
 
-    public virtual void ShowInterstitial() => Scene.Log.Write("Show Interstitial");
+    public virtual void ShowInterstitial() => Scene.Log.Info("Show Interstitial");
 
-    public virtual void ShowRewarded() => Scene.Log.Write("Show Rewarded");
+    public virtual void ShowRewarded() => Scene.Log.Info("Show Rewarded");
 
     public abstract bool IsRewardedLoaded();
 
@@ -47,13 +47,13 @@ public abstract class Advert : Component
     {
         OnVideoSuccess = success;
         OnVideoFail = fail;
-        Scene.Log.Write("Video is loaded: " + (IsRewardedLoaded() ? "True" : "False"));
+        Scene.Log.Info("Video is loaded: " + (IsRewardedLoaded() ? "True" : "False"));
         if (IsRewardedLoaded())
         {
             ShowRewarded();
             return;
         }
-        Scene.Log.Write("No Video Loaded");
+        Scene.Log.Info("No Video Loaded");
         OnVideoFail?.Invoke();
     }
 

@@ -113,7 +113,7 @@ public sealed class MediatedAdvert : Advert
 
     public void OnVideoShowFail(string errorMessage)
     {
-        Scene.Log.Write("Unable to show rewarded video: " + errorMessage);
+        Scene.Log.Info("Unable to show rewarded video: " + errorMessage);
         OnVideoFail?.Invoke();
     }
 

@@ -39,7 +39,7 @@ public sealed class Projectile : Component
     {
         if (other.Tag != "Player")
             return;
-        Scene.Log.Write("Hit Player");
+        Scene.Log.Info("Hit Player");
         Scene.FindFirst<GameManager>()?.GameOver();
     }
 

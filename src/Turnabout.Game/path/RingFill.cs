@@ -70,13 +70,13 @@ public sealed class RingFill : Component
         _progress = 0f;
         _ringCW.FillAmount = 0f;
         _ringACW.FillAmount = 0f;
-        Scene.Log.Write("level Complete");
+        Scene.Log.Info("level Complete");
     }
 
     private void TurnTo(float degrees)
     {
         Node.Rotation = Angles.AboutZ(degrees);
         var angles = new Vector3(0f, 0f, degrees);
-        Scene.Log.Write(string.Create(CultureInfo.InvariantCulture, $"({angles.X:F1}, {angles.Y:F1}, {angles.Z:F1})"));
+        Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"({angles.X:F1}, {angles.Y:F1}, {angles.Z:F1})"));
     }
 }
