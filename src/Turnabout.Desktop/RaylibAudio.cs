@@ -46,8 +46,10 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         _opened = true;
         var quiet = SoundLibraryNoise.Install(_log);
         var heardBefore = SoundLibraryNoise.Heard;
+        var from = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
+        _log.Detail(FormattableString.Invariant($"sound: the device took {System.Diagnostics.Stopwatch.GetElapsedTime(from).TotalMilliseconds:0} ms to open"));
         var noise = SoundLibraryNoise.Heard - heardBefore;
         if (!quiet)
             _log.Detail("sound: the sound library's own messages could not be redirected");
