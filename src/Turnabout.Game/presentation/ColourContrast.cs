@@ -15,6 +15,41 @@ public static class ColourContrast
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
+    /// <summary>The least contrast a text keeps against what it is drawn on.</summary>
+    public const float TextLeast = 4.5f;
+
+    /// <summary>
+    /// <paramref name="colour"/> itself where it reads against <paramref name="ground"/>, or else the
+    /// nearest shade of it that does: mixed towards black or white, whichever gets there with less of
+    /// a change, so a caption keeps its hue where it can.
+    /// </summary>
+    public static Rgba Readable(Rgba colour, Rgba ground, float least = TextLeast)
+    {
+        if (Ratio(colour, ground) >= least)
+            return colour;
+        var best = Ratio(Rgba.Black, ground) >= Ratio(Rgba.White, ground) ? Rgba.Black : Rgba.White;
+        var found = float.MaxValue;
+        foreach (var end in (ReadOnlySpan<Rgba>)[Rgba.Black, Rgba.White])
+        {
+            if (Ratio(end, ground) < least)
+                continue;
+            // The first step that reads; steps of a 64th are finer than an 8-bit channel needs here.
+            for (var i = 1; i <= 64; i++)
+            {
+                var t = i / 64f;
+                if (t >= found)
+                    break;
+                if (Ratio(Rgba.Lerp(colour, end, t), ground) >= least)
+                {
+                    found = t;
+                    best = Rgba.Lerp(colour, end, t);
+                    break;
+                }
+            }
+        }
+        return best.WithAlpha(colour.A);
+    }
+
     private static float Linear(float channel)
     {
         var c = Math.Clamp(channel, 0f, 1f);

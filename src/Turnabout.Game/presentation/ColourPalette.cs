@@ -42,6 +42,14 @@ public sealed class ColourPalette : Component
 
     public Rgba GetBase() => _baseColor;
 
+    /// <summary>Paints the scheme with a pair of its own choosing: a setting that changes the palette shows at once.</summary>
+    public void Show(Rgba baseColour, Rgba foreground)
+    {
+        _baseColor = baseColour;
+        _foregroundColor = foreground;
+        SetColors();
+    }
+
     public Rgba GetForeground() => _foregroundColor;
 
     private Rgba GetRandomColor(Rgba old)
@@ -66,14 +74,19 @@ public sealed class ColourPalette : Component
             BaseSprites[i].Color = _baseColor;
         for (var i = 0; i < BaseImages.Count; i++)
             BaseImages[i].Color = _baseColor;
+        // Texts take the scheme's colour where it reads against the other one, which is what they
+        // stand on (a caption in the base colour sits on a foreground button, and the other way
+        // round); where it does not, the nearest shade of it that does.
+        var baseText = ColourContrast.Readable(_baseColor, _foregroundColor);
+        var foregroundText = ColourContrast.Readable(_foregroundColor, _baseColor);
         for (var i = 0; i < BaseText.Count; i++)
-            BaseText[i].Color = _baseColor;
+            BaseText[i].Color = baseText;
         for (var i = 0; i < ForegroundSprites.Count; i++)
             ForegroundSprites[i].Color = _foregroundColor;
         for (var i = 0; i < ForegroundImages.Count; i++)
             ForegroundImages[i].Color = _foregroundColor;
         for (var i = 0; i < ForegroundText.Count; i++)
-            ForegroundText[i].Color = _foregroundColor;
+            ForegroundText[i].Color = foregroundText;
     }
 
     private bool HasColourOtherThan(Rgba old)

@@ -13,7 +13,7 @@ public sealed record EndPanelArea(SceneObject Panel)
         // The card between the labels at the top of the screen (level and score, or players left and
         // score) and the match's count of players out at the foot, so each stands whole beside it, none
         // cut by its edge.
-        var (panel, card, cardImage) = ui.CardPanel("UI_End", canvases.Panels, new Vector2(940f, 1320f), new Vector2(0f, -96f));
+        var (panel, card, cardImage) = ui.CardPanel("UI_End", canvases.Panels, new Vector2(940f, 1320f), new Vector2(0f, -96f), VeilArea.UnderLabels);
         scheme.Base(cardImage);
 
         UiText Text(string name, SceneObject parent, float y, string text, float size, bool bold = false, float x = 0f, float alpha = 1f) =>

@@ -18,7 +18,7 @@ internal sealed class FlowLayout
 
     public static Rgba Paper => Rgba.White;
 
-    /// <summary>The dimming behind a card: fixed, so it never takes a scheme colour.</summary>
+    /// <summary>The dimming behind a card, over the track: fixed, so it never takes a scheme colour.</summary>
     public static Rgba Veil => new(0.02f, 0.02f, 0.06f, 0.55f);
 
     public SceneObject Group(string name, SceneObject parent)
@@ -58,11 +58,11 @@ internal sealed class FlowLayout
     /// A full-screen panel on <paramref name="parent"/> under the veil, with a card on it; the card's
     /// picture is returned so the scheme can take it.
     /// </summary>
-    public (SceneObject Panel, SceneObject Card, UiImage CardImage) CardPanel(string name, SceneObject parent, Vector2 cardSize, Vector2 cardOffset)
+    public (SceneObject Panel, SceneObject Card, UiImage CardImage) CardPanel(string name, SceneObject parent, Vector2 cardSize, Vector2 cardOffset, Rgba? backing = null)
     {
         var panel = _scene.Create(name, parent);
         panel.Add<UiRect>().Stretch();
-        Backing(panel, Veil);
+        Backing(panel, backing ?? Veil);
         var card = Box("Card", panel, new Vector2(0.5f, 0.5f), cardSize, cardOffset);
         return (panel, card, Image(card, _shapes.FlowCard, Paper));
     }

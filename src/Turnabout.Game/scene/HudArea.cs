@@ -5,7 +5,7 @@ using Turnabout.Platform;
 /// What play shows over the track: the single-player labels, the level flourish, the first-run tap
 /// hint and the chosen world in the middle of the track.
 /// </summary>
-public sealed record HudArea(SceneObject SinglePlayerUI, UiText LevelText, UiText ScoreText, MotionPlayer LevelBurst, TapHint TapHint, SpriteView WorldIcon)
+public sealed record HudArea(SceneObject SinglePlayerUI, UiText LevelText, UiText ScoreText, MotionPlayer LevelBurst, TapHint TapHint, SpriteView WorldIcon, UiImage LabelsPlate)
 {
     public static HudArea Build(Scene scene, ShapeBank shapes, FlowTuning tuning, SceneCanvases canvases, TrackArea track, SchemeParts scheme)
     {
@@ -15,6 +15,8 @@ public sealed record HudArea(SceneObject SinglePlayerUI, UiText LevelText, UiTex
         // Level and score sit above the track, clear of the ring, in the scheme's foreground colour.
         var singlePlayerUI = ui.Group("SinglePlayerUI", canvases.Hud);
         var labels = ui.Box("ScoreLabels", singlePlayerUI, top, new Vector2(900f, 300f), new Vector2(0f, -250f));
+        // Clear in play; the panels' veil puts the ground's colour on it, so the labels read over the dimming.
+        var plate = ui.Image(labels, shapes.FlowCard, Rgba.Clear);
         var levelText = scheme.Foreground(ui.Label("LevelText", labels, top, new Vector2(0f, -45f), "Level 1", 60f, FlowLayout.Ink, bold: true));
         var scoreText = scheme.Foreground(ui.Label("ScoreText", labels, top, new Vector2(0f, -170f), "0000", 150f, FlowLayout.Ink, bold: true));
         // The mode group waits behind the menu until a single-player run shows it.
@@ -47,6 +49,6 @@ public sealed record HudArea(SceneObject SinglePlayerUI, UiText LevelText, UiTex
         var worldIcon = icon.Add<SpriteView>();
         worldIcon.Size = new Vector2(2.5f, 2.5f);
         worldIcon.Layer = -5;
-        return new HudArea(singlePlayerUI, levelText, scoreText, levelBurst, tapHint, worldIcon);
+        return new HudArea(singlePlayerUI, levelText, scoreText, levelBurst, tapHint, worldIcon, plate);
     }
 }

@@ -14,10 +14,11 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         var middle = new Vector2(0.5f, 0.5f);
 
         // The menu is only ever seen before the scene's first run, so it keeps the scene's own
-        // colours and the palette never paints it. A light veil lets the track show through.
+        // colours and the palette never paints it. Its paper is opaque: a track half seen behind
+        // the buttons looked unfinished.
         var menu = scene.Create("UI_Menu", canvases.Panels);
         menu.Add<UiRect>().Stretch();
-        ui.Backing(menu, FlowLayout.Paper.WithAlpha(0.9f));
+        ui.Backing(menu, FlowLayout.Paper);
 
         ui.Label("Title", menu, top, new Vector2(0f, -470f), "Turnabout", 170f, FlowLayout.Ink, bold: true, width: 1000f);
         ui.Label("Tagline", menu, top, new Vector2(0f, -610f), "One touch. Turn about. Dodge.", 52f, FlowLayout.Ink.WithAlpha(0.7f));
@@ -34,7 +35,7 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         // Beside it, how the player is doing over time.
         var statistics = ui.Button("StatisticsButton", menu, middle, new Vector2(195f, -710f), new Vector2(370f, 120f), "Statistics", FlowLayout.Ink, FlowLayout.Paper, 52f);
         // Small and quiet in the bottom corner: which build this is, for a player reporting a fault.
-        var version = ui.Label("Version", menu, new Vector2(1f, 0f), new Vector2(-150f, 50f), "v" + GameVersion.Number, 34f, FlowLayout.Ink.WithAlpha(0.45f), width: 260f);
+        var version = ui.Label("Version", menu, new Vector2(1f, 0f), new Vector2(-150f, 50f), "v" + GameVersion.Number, 34f, FlowLayout.Ink.WithAlpha(0.75f), width: 260f);
         version.Align = TextAlign.Right;
 
         // One screen below the menu: the slide that takes the menu up brings this in.
@@ -44,7 +45,8 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         area.AnchorMax = new Vector2(1f, 0f);
         area.OffsetMin = Vector2.Zero;
         area.OffsetMax = Vector2.Zero;
-        ui.Backing(matchArea, FlowLayout.Paper.WithAlpha(0.9f));
+        // Opaque too: the match's labels and ring wait under it, and must not show through the count.
+        ui.Backing(matchArea, FlowLayout.Paper);
         return new MenuArea(menu, best, singlePlayer, multiplayer, worlds, bestRun, statistics, matchArea);
     }
 }

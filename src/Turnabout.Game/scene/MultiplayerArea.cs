@@ -5,7 +5,7 @@ using Turnabout.Platform;
 /// A match: in play, who is left at the top, the clock round the track and the latest drop-outs below
 /// it; the match itself on its own object; and matchmaking in the menu's area one screen down.
 /// </summary>
-public sealed record MultiplayerArea(SceneObject MultiPlayerUI, MultiplayerController Match, UiText PlayersConnecting, UiButton Cancel, MatchmakingBackKey BackKey)
+public sealed record MultiplayerArea(SceneObject MultiPlayerUI, MultiplayerController Match, UiText PlayersConnecting, UiButton Cancel, MatchmakingBackKey BackKey, UiImage LabelsPlate, UiImage CountPlate)
 {
     public static MultiplayerArea Build(Scene scene, ShapeBank shapes, MatchTuning tuning, MatchmakingTuning matchmaking, SceneCanvases canvases, TrackArea track, HudArea hud, MenuArea menu, SchemeParts scheme)
     {
@@ -15,6 +15,8 @@ public sealed record MultiplayerArea(SceneObject MultiPlayerUI, MultiplayerContr
         var middle = new Vector2(0.5f, 0.5f);
 
         var multiPlayerUI = ui.Group("MultiPlayerUI", canvases.Hud);
+        // Clear in play; behind the end panel its veil gives them the ground's colour, as for the single-player labels.
+        var labelsPlate = ui.Image(ui.Box("LabelsPlate", multiPlayerUI, top, new Vector2(900f, 330f), new Vector2(0f, -225f)), shapes.FlowCard, Rgba.Clear);
         var caption = ui.Label("PlayersCaption", multiPlayerUI, top, new Vector2(0f, -120f), "PLAYERS LEFT", 44f, FlowLayout.Ink, bold: true);
         var players = ui.Label("PlayersText", multiPlayerUI, top, new Vector2(0f, -215f), "10/10", 120f, FlowLayout.Ink, bold: true);
         var score = ui.Label("MatchScore", multiPlayerUI, top, new Vector2(0f, -335f), "0000", 80f, FlowLayout.Ink, bold: true);
@@ -38,6 +40,7 @@ public sealed record MultiplayerArea(SceneObject MultiPlayerUI, MultiplayerContr
         var (panel1, text1) = FeedPill(ui, shapes, feed, 1, 150f, scheme);
         var (panel2, text2) = FeedPill(ui, shapes, feed, 2, 60f, scheme);
         var (panel3, text3) = FeedPill(ui, shapes, feed, 3, -30f, scheme);
+        var countPlate = ui.Image(ui.Box("CountPlate", feed, middle, new Vector2(520f, 110f), new Vector2(0f, -140f)), shapes.FlowCard, Rgba.Clear);
         var outCount = ui.Label("DeathCount", feed, middle, new Vector2(-60f, -140f), "0", 64f, FlowLayout.Ink, bold: true, width: 200f);
         outCount.Align = TextAlign.Right;
         var outCaption = ui.Label("DeathCaption", feed, middle, new Vector2(125f, -140f), "out", 48f, FlowLayout.Ink, width: 140f);
@@ -77,7 +80,7 @@ public sealed record MultiplayerArea(SceneObject MultiPlayerUI, MultiplayerContr
         clock._text = clockText;
 
         var (connecting, cancel, backKey) = BuildMatchmaking(ui, menu.MatchArea, matchmaking);
-        return new MultiplayerArea(multiPlayerUI, match, connecting, cancel, backKey);
+        return new MultiplayerArea(multiPlayerUI, match, connecting, cancel, backKey, labelsPlate, countPlate);
     }
 
     private static (SceneObject Panel, UiText Text) FeedPill(FlowLayout ui, ShapeBank shapes, SceneObject feed, int n, float y, SchemeParts scheme)

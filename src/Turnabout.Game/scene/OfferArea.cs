@@ -12,7 +12,7 @@ public sealed record OfferArea(SceneObject Panel)
         var bottom = new Vector2(0.5f, 0f);
 
         // The card low enough that its top stays clear of the score label above it.
-        var (panel, card, cardImage) = ui.CardPanel("UI_Ad", canvases.Panels, new Vector2(920f, 1180f), new Vector2(0f, -50f));
+        var (panel, card, cardImage) = ui.CardPanel("UI_Ad", canvases.Panels, new Vector2(920f, 1180f), new Vector2(0f, -50f), VeilArea.UnderLabels);
         scheme.Base(cardImage);
 
         scheme.Foreground(ui.Label("Title", card, top, new Vector2(0f, -130f), "Continue?", 110f, FlowLayout.Ink, bold: true));

@@ -1,7 +1,10 @@
 using Turnabout.Platform;
 
-/// <summary>The camera and the three UI layers: under the world (the rings round the track), over it (labels), and the panels on top.</summary>
-public sealed record SceneCanvases(SceneObject Back, SceneObject Hud, SceneObject Panels)
+/// <summary>
+/// The camera and the UI layers: under the world (the rings round the track), the dimming behind a
+/// panel over the world, the labels of play over that, and the panels on top.
+/// </summary>
+public sealed record SceneCanvases(SceneObject Back, SceneObject Veil, SceneObject Hud, SceneObject Panels)
 {
     /// <summary>Layout units to a world unit: the track's radius in world units times this is its radius on the canvases.</summary>
     public const float UnitsPerWorldUnit = 100f;
@@ -10,7 +13,7 @@ public sealed record SceneCanvases(SceneObject Back, SceneObject Hud, SceneObjec
     {
         var camera = scene.Create("Camera");
         camera.Add<WorldView>().UnitsPerWorldUnit = UnitsPerWorldUnit;
-        return new SceneCanvases(Canvas(scene, "BackCanvas", -10), Canvas(scene, "HudCanvas", 10), Canvas(scene, "PanelCanvas", 20));
+        return new SceneCanvases(Canvas(scene, "BackCanvas", -10), Canvas(scene, "VeilCanvas", 5), Canvas(scene, "HudCanvas", 10), Canvas(scene, "PanelCanvas", 20));
     }
 
     private static SceneObject Canvas(Scene scene, string name, int order)

@@ -75,6 +75,7 @@ public sealed class TurnaboutGame
         var statistics = StatisticsArea.Build(scene, shapes, canvases);
         menu.Statistics.AddClick(statistics.Statistics.Open);
         var palette = PaletteArea.Build(scene, shapes, scheme);
+        VeilArea.Build(scene, shapes, canvases, offer, end, hud, multiplayer, palette);
         ControllerWiring.Build(scene, tuning, ads, track, hazards, hud, menu, offer, end, multiplayer, gallery, palette);
     }
 }

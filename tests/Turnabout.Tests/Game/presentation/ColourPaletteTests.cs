@@ -40,10 +40,13 @@ public class ColourPaletteTests
             var f = Palette.GetForeground();
             Assert.Equal(b, BaseSprite.Color);
             Assert.Equal(b, BaseImage.Color);
-            Assert.Equal(b, BaseText.Color);
+            // Texts stand on the other colour, and take the nearest shade of their own that reads on it.
+            Assert.Equal(ColourContrast.Readable(b, f), BaseText.Color);
             Assert.Equal(f, ForegroundSprite.Color);
             Assert.Equal(f, ForegroundImage.Color);
-            Assert.Equal(f, ForegroundText.Color);
+            Assert.Equal(ColourContrast.Readable(f, b), ForegroundText.Color);
+            Assert.True(ColourContrast.Ratio(BaseText.Color, f) >= ColourContrast.TextLeast || ColourContrast.Ratio(Rgba.Black, f) < ColourContrast.TextLeast);
+            Assert.True(ColourContrast.Ratio(ForegroundText.Color, b) >= ColourContrast.TextLeast || ColourContrast.Ratio(Rgba.Black, b) < ColourContrast.TextLeast);
         }
     }
 
@@ -152,7 +155,8 @@ public class ColourPaletteTests
 
         Assert.Equal(translucent, p.ForegroundSprite.Color);
         Assert.Equal(0.5f, p.ForegroundSprite.Color.A);
-        Assert.Equal(translucent, both.Color);
+        Assert.Equal(ColourContrast.Readable(translucent, Rgba.White), both.Color);
+        Assert.Equal(0.5f, both.Color.A);
     }
 
     [Fact]
@@ -240,6 +244,30 @@ public class ColourPaletteTests
                 Assert.True(ratio >= 3.95f, $"{x} on {y} has a contrast of only {ratio:0.00}");
             }
         }
+    }
+
+    public static TheoryData<uint, uint> ReadablePairs => new()
+    {
+        { 0xDA532B, 0xFFFFFF }, // flame on white: darkened
+        { 0xDA532B, 0x1B1F3B }, // flame on night: lightened
+        { 0xFFFFFF, 0xDA532B }, // white on flame: no lighter to go, so dark
+        { 0x1B1F3B, 0xFFFFFF }, // already reads: kept
+        { 0x808080, 0x7F7F7F }, // grey on grey: as far as it must go
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadablePairs))]
+    public void A_text_colour_is_kept_where_it_reads_and_shaded_only_as_far_as_it_must(uint colour, uint ground)
+    {
+        var c = Rgba.FromHex(colour);
+        var g = Rgba.FromHex(ground);
+        var readable = ColourContrast.Readable(c, g);
+        Assert.True(ColourContrast.Ratio(readable, g) >= ColourContrast.TextLeast, $"{readable} on {g}");
+        if (ColourContrast.Ratio(c, g) >= ColourContrast.TextLeast)
+            Assert.Equal(c, readable);
+        // Darkened or lightened, never turned: the flame stays red above its green and blue.
+        if (colour == 0xDA532B)
+            Assert.True(readable.R > readable.G + 0.2f && readable.G > readable.B, $"{readable}");
     }
 
     [Theory]

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+using Turnabout.Platform;
+
+namespace Turnabout.Tests.Scenarios;
+
+/// <summary>
+/// Every text the player can be shown reads at least 4.5 to 1 against what it is drawn on: the game
+/// is walked through its screens, and on each the scheme is painted with every pair its palette can
+/// give, base and foreground, and the frame's draw list is read text by text.
+/// </summary>
+[Collection(WholeScene.Name)]
+public sealed class TextContrastScenarios
+{
+    private const float Least = 4.5f;
+
+    public static TheoryData<string> Screens => new()
+    {
+        "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
+        "gallery", "match play", "match won", "match lost",
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_on_the_screen_reads_in_every_pairing_of_the_palette(string screen)
+    {
+        var game = new GameHarness(ads: new StandInAdSettings { LoadDelay = 0.2f, RewardedSeconds = 3f });
+        GoTo(game, screen);
+        var palette = game.Find<ColourPalette>();
+        var colours = PaletteArea.Colours();
+        var faults = new StringBuilder();
+        var lowest = float.MaxValue;
+        foreach (var b in colours)
+        {
+            foreach (var f in colours)
+            {
+                if (b == f)
+                    continue;
+                palette.Show(b, f);
+                // One frame, so what follows the ground (the plates behind the veil) follows it.
+                game.Step();
+                foreach (var r in TextGrounds.Read(game.Scene))
+                {
+                    lowest = MathF.Min(lowest, r.Ratio);
+                    if (r.Ratio < Least && faults.Length < 4000)
+                        faults.AppendLine(CultureInfo.InvariantCulture, $"\"{r.Text}\" at {r.Centre.X:0},{r.Centre.Y:0}: {r.Colour} on {r.Ground} reads {r.Ratio:0.00} (scheme {b} / {f})");
+                }
+            }
+        }
+        Assert.True(faults.Length == 0, $"{screen}: lowest {lowest:0.00}\n{faults}");
+    }
+
+    private static void GoTo(GameHarness game, string screen)
+    {
+        game.Run(0.3f);
+        switch (screen)
+        {
+            case "menu":
+                break;
+            case "matchmaking":
+                game.Click(game.Button("MultiplayerButton"));
+                game.Run(1.2f);
+                break;
+            case "single-player play":
+                game.StartSinglePlayer();
+                game.RunUnhit(1f);
+                break;
+            case "continue offer":
+            case "rewarded video":
+                game.StartSinglePlayer();
+                game.ClearLevel();
+                game.RunUnhit(0.5f);
+                game.WaitForRewardedAd();
+                game.Hit();
+                game.Run(0.5f);
+                Assert.True(game.Shown(game.Game._UI_Ad));
+                if (screen == "rewarded video")
+                {
+                    game.Click(game.Button("WatchButton"));
+                    game.Run(0.5f);
+                }
+                break;
+            case "end panel":
+            case "gallery":
+                game.StartSinglePlayer();
+                game.RunUnhit(0.5f);
+                game.Hit();
+                game.Run(1f);
+                Assert.True(game.Shown(game.Game._UI_End));
+                if (screen == "gallery")
+                {
+                    game.Click(game.Button("ShopButton"));
+                    game.Run(0.5f);
+                }
+                break;
+            case "match play":
+            case "match won":
+            case "match lost":
+                game.Click(game.Button("MultiplayerButton"));
+                game.RunUntil(() => game.Game.IsPlaying, 8f, "the match to start");
+                game.RunUnhit(4f);
+                if (screen != "match play")
+                {
+                    var match = game.Find<MultiplayerController>();
+                    var rank = screen == "match won" ? 1 : 4;
+                    match.FinalRank = rank;
+                    match.OnLevelFail!(rank);
+                    game.Run(1f);
+                }
+                break;
+        }
+    }
+}
