@@ -36,6 +36,11 @@ public sealed class UI_Icons : Component
 
     private const int Columns = 3;
 
+    /// <summary>The names of the chosen world's frame and tag in each icon.</summary>
+    internal const string FrameName = "ChosenFrame";
+    internal const string TagName = "ChosenTag";
+    internal const string PictureName = "Picture";
+
     protected override void OnCreated()
     {
         if (_allWorlds.Count == 0)
@@ -94,7 +99,7 @@ public sealed class UI_Icons : Component
         for (var i = 0; i < n; i++)
         {
             var copy = Scene.Copy(_iconImage, group);
-            var image = copy.FindBelow<UiImage>(includeHidden: true)!;
+            var image = Child(copy, PictureName)!.Get<UiImage>()!;
             var button = image.Node.Get<UiButton>()!;
             var index = indexOffset + i;
             if (worlds[i].RequirementValue > comparator)
@@ -124,7 +129,7 @@ public sealed class UI_Icons : Component
             if (_gameManager.CurrentWorldIcon == index)
             {
                 _currentlySelected = image;
-                image.Color = _highlightColor;
+                Mark(image, true);
             }
         }
         return unlocked;
@@ -160,9 +165,38 @@ public sealed class UI_Icons : Component
         _gameManager.CurrentWorldIcon = index;
         // After a drawing that found no icon for the saved index there is no highlight to take away.
         if (_currentlySelected is not null)
-            _currentlySelected.Color = _normalColor;
+            Mark(_currentlySelected, false);
         _currentlySelected = _images[index];
-        _currentlySelected.Color = _highlightColor;
+        Mark(_currentlySelected, true);
+    }
+
+    /// <summary>Whether the icon of <paramref name="image"/> shows the chosen world's frame and tag.</summary>
+    internal static bool IsMarked(UiImage image) => Child(image.Node.Parent!, FrameName) is { IsSelfShown: true };
+
+    private static SceneObject? Child(SceneObject node, string name)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Name == name)
+                return children[i];
+        }
+        return null;
+    }
+
+    private void Mark(UiImage image, bool chosen)
+    {
+        image.Color = chosen ? _highlightColor : _normalColor;
+        var root = image.Node.Parent!;
+        foreach (var name in (ReadOnlySpan<string>)[FrameName, TagName])
+        {
+            if (Child(root, name) is not { } part)
+                continue;
+            if (chosen)
+                part.Show();
+            else
+                part.Hide();
+        }
     }
 
     private void AdRequested()

@@ -13,6 +13,9 @@ public sealed record GalleryArea(SceneObject Panel, UI_Icons Icons)
     private static readonly Rgba Backdrop = Rgba.FromHex(0x0A0E1C);
     private static readonly Rgba Caption = Rgba.FromHex(0xC9D2F2);
 
+    // Warm and light, so the chosen world's frame and tag stand out from the cool, dark gallery.
+    private static readonly Rgba ChosenMark = Rgba.FromHex(0xFFD166);
+
     public static GalleryArea Build(Scene scene, GameArt art, GalleryTuning tuning, SceneCanvases canvases, AdsArea ads)
     {
         var shapes = art.Shapes;
@@ -71,7 +74,7 @@ public sealed record GalleryArea(SceneObject Panel, UI_Icons Icons)
         // Room under the last row, so it can be scrolled clear of the window's lower edge.
         Row(scene, "BottomSpace", column, 80f);
 
-        icons._iconImage = IconTemplate();
+        icons._iconImage = IconTemplate(shapes);
 
         icons._levelWorlds = Worlds(worlds.Levels, tuning.LevelsToOpen);
         icons._adsWorlds = Worlds(worlds.Free, tuning.VideosToOpen);
@@ -126,14 +129,33 @@ public sealed record GalleryArea(SceneObject Panel, UI_Icons Icons)
     }
 
     // One icon: an empty root that the grid places, and under it the picture that is also the button.
-    private static SceneObject IconTemplate()
+    // The chosen world wears a frame round its picture and a tag that says so, not only a brighter
+    // tint: both wait hidden on every icon.
+    private static SceneObject IconTemplate(ShapeBank shapes)
     {
         var root = Scene.CreateTemplate("WorldIcon");
         root.Add<UiRect>().Stretch();
-        var picture = Scene.CreateTemplateChild(root, "Picture");
-        picture.Add<UiRect>().Stretch(12f);
+        var frame = Scene.CreateTemplateChild(root, UI_Icons.FrameName);
+        frame.Add<UiRect>().Stretch(-4f);
+        var frameImage = frame.Add<UiImage>();
+        frameImage.Picture = shapes.FlowCard;
+        frameImage.Color = ChosenMark;
+        frame.Hide();
+        var picture = Scene.CreateTemplateChild(root, UI_Icons.PictureName);
+        picture.Add<UiRect>().Stretch(14f);
         picture.Add<UiImage>();
         picture.Add<UiButton>();
+        var tag = Scene.CreateTemplateChild(root, UI_Icons.TagName);
+        tag.Add<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(210f, 62f), new Vector2(0f, 26f));
+        var tagImage = tag.Add<UiImage>();
+        tagImage.Picture = shapes.FlowButton;
+        tagImage.Color = ChosenMark;
+        var words = tag.Add<UiText>();
+        words.Text = "PLAYING";
+        words.FontSize = 36f;
+        words.Bold = true;
+        words.Color = Backdrop;
+        tag.Hide();
         return root;
     }
 

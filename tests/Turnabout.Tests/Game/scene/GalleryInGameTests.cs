@@ -61,6 +61,12 @@ public class GalleryInGameTests
         Assert.Same(icons._levelWorlds[3].Sprite, game.Game._worldIcon.Picture);
         Assert.Same(icons.Images[3], icons.CurrentlySelected);
         Assert.True(icons.Node.IsShown);
+        // Marked by a frame and a tag of its own, not by its tint alone; the old choice loses both.
+        for (var i = 0; i < icons.Images.Count; i++)
+            Assert.Equal(i == 3, UI_Icons.IsMarked(icons.Images[i]));
+        var tag = icons.Images[3].Node.Parent!.Children.Single(c => c.Name == UI_Icons.TagName);
+        Assert.True(tag.IsShown);
+        Assert.Equal("PLAYING", tag.Get<UiText>()!.Text);
 
         var again = new GameHarness(saved);
         Assert.Same(icons._levelWorlds[3].Sprite, again.Game._worldIcon.Picture);
