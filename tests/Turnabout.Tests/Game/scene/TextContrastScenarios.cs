@@ -17,7 +17,7 @@ public sealed class TextContrastScenarios
     public static TheoryData<string> Screens => new()
     {
         "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
-        "gallery", "match play", "match won", "match lost",
+        "gallery", "statistics", "match play", "match won", "match lost",
     };
 
     [Theory]
@@ -60,6 +60,16 @@ public sealed class TextContrastScenarios
             case "matchmaking":
                 game.Click(game.Button("MultiplayerButton"));
                 game.Run(1.2f);
+                break;
+            case "statistics":
+                game.StartSinglePlayer();
+                game.RunUnhit(0.5f);
+                game.Hit();
+                game.Run(1f);
+                game.Click(game.Button("MenuButton"));
+                game.Run(0.5f);
+                game.Click(game.Button("StatisticsButton"));
+                game.Run(0.5f);
                 break;
             case "single-player play":
                 game.StartSinglePlayer();
