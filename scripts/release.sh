@@ -47,14 +47,15 @@ mkdir -p "$work"
 echo "release: Turnabout $version"
 made=()
 
-# Licences of what ships inside every archive: the fonts, raylib and its C# binding, and the .NET
-# runtime compiled into the binary.
+# Licences of what ships inside every archive: the fonts, raylib and its C# binding, SQLite and its
+# .NET binding, and the .NET runtime compiled into the binary.
 licences() {
   local to="$1/licences"
   mkdir -p "$to"
   cp "$root/src/Turnabout.Desktop/Assets/DejaVu-LICENSE.txt" "$to/DejaVu-fonts.txt"
   cp "$root/packaging/licences/raylib.txt" "$to/raylib.txt"
   cp "$root/packaging/licences/Raylib-cs.txt" "$to/Raylib-cs.txt"
+  cp "$root/packaging/licences/SQLite.txt" "$to/SQLite.txt"
   local sdk
   sdk=$(dirname "$(readlink -f "$(command -v dotnet)")")
   cp "$sdk/LICENSE.txt" "$to/dotnet.txt"
@@ -78,7 +79,8 @@ linux() {
   echo "release: linux-x64 (native)..."
   publish linux-x64 "$work/linux-x64" -p:PublishAot=true -p:StripSymbols=true
   mkdir -p "$stage"
-  cp "$work/linux-x64/Turnabout" "$work/linux-x64/libraylib.so" "$stage/"
+  # The program and every native library published beside it (raylib, SQLite).
+  cp "$work/linux-x64/Turnabout" "$work/linux-x64/"*.so "$stage/"
   "$stage/Turnabout" --write-icons "$stage/icons"
   cp "$root/packaging/linux/turnabout.desktop" "$root/packaging/linux/install-desktop-entry.sh" "$stage/"
   chmod +x "$stage/install-desktop-entry.sh"

@@ -10,7 +10,7 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # Debian's imagemagick gives `import` (screen grabs); some images carry a `convert` stand-in without it.
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v xwininfo >/dev/null 2>&1 || need+=(x11-utils)
-# The native build's smoke test: the ahead-of-time compiler links with clang and lld.
+# The release archive for the native smoke test: the ahead-of-time compiler links with clang and lld.
 command -v clang >/dev/null 2>&1 || need+=(clang)
 command -v ld.lld >/dev/null 2>&1 || need+=(lld)
 if [ ${#need[@]} -gt 0 ]; then
@@ -24,10 +24,9 @@ fi
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 set +e
-# The native build, as the Linux release ships it, for NativeBuildTests to play; then every test.
-echo "Compiling the native build into artifacts/native..."
-rm -rf artifacts/native
-dotnet publish src/Turnabout.Desktop -c Release -r linux-x64 -p:PublishAot=true -o artifacts/native -nologo -v quiet 2>&1 | tee "$log"
+# The Linux release archive, native build and all, for NativeBuildTests to unpack and play; then every test.
+echo "Building the Linux release archive into artifacts/..."
+bash scripts/release.sh linux-x64 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 if [ "$status" -eq 0 ]; then
   dotnet test Turnabout.slnx -c Release 2>&1 | tee -a "$log"

@@ -3,18 +3,16 @@ using Turnabout.Testing;
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>
-/// The ahead-of-time compiled build, as the Linux release ships it, in the real window: it must run
-/// where no .NET is installed, so it is started with nothing on its PATH.
+/// The Linux release archive, unpacked as a player unpacks it, in the real window: its ahead-of-time
+/// compiled build must run where no .NET is installed, so it is started with nothing on its PATH.
 /// </summary>
 public sealed class NativeBuildTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
-    /// <summary>Where scripts/test.sh publishes the native build before the tests run.</summary>
-    public const string Folder = "artifacts/native";
-
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly string _data = Directory.CreateTempSubdirectory("turnabout-native-").FullName;
     private readonly string _emptyPath = Directory.CreateTempSubdirectory("turnabout-no-tools-").FullName;
+    private readonly string _unpacked = Directory.CreateTempSubdirectory("turnabout-unpacked-").FullName;
     private GameProcess? _game;
 
     public void Dispose()
@@ -22,16 +20,23 @@ public sealed class NativeBuildTests(VirtualScreen screen) : IClassFixture<Virtu
         _game?.Dispose();
         Directory.Delete(_data, recursive: true);
         Directory.Delete(_emptyPath, recursive: true);
+        Directory.Delete(_unpacked, recursive: true);
     }
 
     [Fact]
-    public void The_native_build_plays_a_run_by_clicks_with_no_dotnet_on_its_path_and_closes_cleanly()
+    public void The_unpacked_linux_release_plays_a_run_by_clicks_with_no_dotnet_on_its_path_and_closes_cleanly()
     {
-        var exe = Path.Combine(GameProcess.RepositoryRoot, Folder, "Turnabout");
-        Assert.True(File.Exists(exe), $"No native build at {exe}. scripts/test.sh makes it with: "
-            + $"dotnet publish src/Turnabout.Desktop -c Release -r linux-x64 -p:PublishAot=true -o {Folder}");
+        var props = File.ReadAllText(Path.Combine(GameProcess.RepositoryRoot, "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        var name = $"Turnabout-{version}-linux-x64";
+        var archive = Path.Combine(GameProcess.RepositoryRoot, "artifacts", name + ".tar.gz");
+        Assert.True(File.Exists(archive), $"No release archive at {archive}. scripts/test.sh makes it with: bash scripts/release.sh linux-x64");
+        screen.Run("tar", "-xzf", archive, "-C", _unpacked);
+        var folder = Path.Combine(_unpacked, name);
+        var exe = Path.Combine(folder, "Turnabout");
+        Assert.True(File.Exists(exe), $"The archive holds no {name}/Turnabout.");
         // A native program carries no assembly of its own for a runtime to load.
-        Assert.False(File.Exists(Path.Combine(GameProcess.RepositoryRoot, Folder, "Turnabout.dll")), "The build in " + Folder + " is not a native one.");
+        Assert.Empty(Directory.GetFiles(folder, "*.dll"));
 
         var env = screen.Environment(new Dictionary<string, string?>
         {
