@@ -39,6 +39,16 @@ internal sealed class FocusPause
         _graceFrames = ToggleGraceFrames;
     }
 
+    /// <summary>A button on the pause card resumed play; the rest of its click is not the game's.</summary>
+    public void Resume(in FrameInput input)
+    {
+        if (!Paused)
+            return;
+        Paused = false;
+        _swallowPointer = input.PointerWentDown && input.PointerHeld && !input.PointerWentUp;
+        _log.Detail("host: resumed");
+    }
+
     /// <summary>Takes this frame's window state; while paused, or on the click that resumes, the game gets no input.</summary>
     public void Update(ref FrameInput input, HostKeys keys, bool focused, bool minimised, float realTime)
     {

@@ -38,6 +38,7 @@ internal sealed class FrameLoop
     private bool _quit;
     private readonly IPad _pad;
     private readonly PadMapper _padMapper = new();
+    private readonly PauseCard _pauseCard;
     private float _lastScale = -1f;
 
     // Frames without a new texture or atlas before the native heap is trimmed.
@@ -57,6 +58,7 @@ internal sealed class FrameLoop
         _painter = session.Painter!;
         _input = session.Input!;
         _pause = new FocusPause(_log, Raylib.IsWindowFocused());
+        _pauseCard = new PauseCard(_log);
         _pad = session.Options.ScriptedPad ? ScriptedPad.FromReader(Console.In, _log) : new RaylibPad();
     }
 
@@ -115,7 +117,12 @@ internal sealed class FrameLoop
 
         _layer.TakeNotices(_session.Notices, _scene.UiWidth, _scene.UiHeight, _log);
         Answer(_layer.Intercept(ref input));
+        var wasPaused = _pause.Paused;
+        if (wasPaused)
+            PauseCardInput(ref input, ref keys);
         _pause.Update(ref input, keys, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), realTime);
+        if (_pause.Paused && !wasPaused)
+            _pauseCard.Open(_scene.FindFirst<GameManager>() is { IsPlaying: true });
         // Play waits while the player is asked whether to play without saving.
         var paused = _pause.Paused || _layer.Blocking;
         if ((_flushLeft -= realTime) <= 0f)
@@ -174,7 +181,7 @@ internal sealed class FrameLoop
         (_playback?.Scene ?? _scene).Render(_frame);
         if (_playback is null)
             DrawGhost();
-        _layer.Fill(_pause.Paused, _padMapper.InUse, realTime, _scene.UiWidth, _scene.UiHeight);
+        _layer.Fill(_pause.Paused, _pauseCard, _padMapper.InUse, realTime, _scene.UiWidth, _scene.UiHeight);
         _playback?.Fill(_layer.List, _scene.UiWidth, _scene.UiHeight);
         var t2 = Stopwatch.GetTimestamp();
 
@@ -369,6 +376,19 @@ internal sealed class FrameLoop
                 _quit = true;
                 break;
         }
+    }
+
+    // The card's buttons take their presses; leaving for the menu ends the run, which the game keeps as left.
+    private void PauseCardInput(ref FrameInput input, ref HostKeys keys)
+    {
+        var choice = _pauseCard.Take(ref input, ref keys, _scene.UiWidth, _scene.UiHeight);
+        if (choice == PauseChoice.None)
+            return;
+        _pause.Resume(input);
+        if (choice == PauseChoice.Menu)
+            _scene.FindFirst<GameManager>()?.QuitToMenu();
+        input = default;
+        keys.AnyKey = false;
     }
 
     // The pad's presses join the keyboard's and the mouse's; whichever was used last decides the hints.

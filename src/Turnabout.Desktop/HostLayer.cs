@@ -69,7 +69,7 @@ internal sealed class HostLayer
         _toastLeft = ToastSeconds;
     }
 
-    public void Fill(bool paused, bool padInUse, float realTime, float uiWidth, float uiHeight)
+    public void Fill(bool paused, PauseCard pauseCard, bool padInUse, float realTime, float uiWidth, float uiHeight)
     {
         List.Clear();
         var mid = new Vector2(uiWidth * 0.5f, uiHeight * 0.5f);
@@ -77,12 +77,15 @@ internal sealed class HostLayer
         {
             Shape(_box, new Rgba(0.02f, 0.02f, 0.04f, 0.72f), mid, new Vector2(uiWidth, uiHeight));
             // A card of its own, so the sign and its words never sit on the busy track and icon.
-            Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.94f), mid + new Vector2(0f, 50f), new Vector2(840f, 540f));
+            Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.94f), mid + new Vector2(0f, -10f), new Vector2(840f, 780f));
             // Two bars: the pause sign everybody knows.
-            Shape(_bar, Rgba.White, mid + new Vector2(-45f, 170f), new Vector2(56f, 190f));
-            Shape(_bar, Rgba.White, mid + new Vector2(45f, 170f), new Vector2(56f, 190f));
-            Text("Paused", mid + new Vector2(0f, -20f), 96f, Rgba.White, bold: true);
-            Text(padInUse ? "Press any button to resume" : "Click or press a key to resume", mid + new Vector2(0f, -130f), 46f, new Rgba(1f, 1f, 1f, 0.75f));
+            Shape(_bar, Rgba.White, mid + new Vector2(-45f, 230f), new Vector2(56f, 190f));
+            Shape(_bar, Rgba.White, mid + new Vector2(45f, 230f), new Vector2(56f, 190f));
+            Text("Paused", mid + new Vector2(0f, 50f), 96f, Rgba.White, bold: true);
+            Text(padInUse ? "Any button resumes" : "Any key or click resumes", mid + new Vector2(0f, -60f), 44f, new Rgba(1f, 1f, 1f, 0.8f));
+            PauseButton("Resume", PauseCard.ResumeAt(uiWidth, uiHeight), pauseCard.Focus == 0);
+            if (pauseCard.MenuOffered)
+                PauseButton("Menu (ends the run)", PauseCard.MenuAt(uiWidth, uiHeight), pauseCard.Focus == 1);
         }
 
         if (_toastLeft > 0f)
@@ -122,6 +125,13 @@ internal sealed class HostLayer
         }
         else
             Text(card.Hint, new Vector2(card.Centre.X, y - 6f), 28f, new Rgba(1f, 1f, 1f, 0.6f));
+    }
+
+    // The focused button is the light one, so the focus shows without relying on colour alone.
+    private void PauseButton(string label, Vector2 at, bool focused)
+    {
+        Shape(_pill, focused ? Rgba.White : new Rgba(0.2f, 0.22f, 0.32f, 1f), at, PauseCard.ButtonSize);
+        Text(label, at, 44f, focused ? new Rgba(0.06f, 0.06f, 0.1f, 1f) : Rgba.White, bold: true);
     }
 
     private void Shape(ShapePicture picture, Rgba colour, Vector2 centre, Vector2 size) => List.AddShape(picture, colour, centre, size);

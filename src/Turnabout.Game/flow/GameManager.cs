@@ -331,6 +331,17 @@ public sealed partial class GameManager : Component
 
     private void LoadMenu() => Scene.Load(TurnaboutGame.BuildIndex);
 
+    /// <summary>The player left the run from the pause card: it is kept as left, and the menu comes back.</summary>
+    public void QuitToMenu()
+    {
+        if (_playing)
+        {
+            StopPlay();
+            KeepRun(RunEnd.Quit, GetScore());
+        }
+        LoadMenu();
+    }
+
     private void WatchLastRun() => ReplayWanted = ReplayRequest.LastRun;
 
     private void ReviewLastHit() => ReplayWanted = ReplayRequest.WhatHitMe;

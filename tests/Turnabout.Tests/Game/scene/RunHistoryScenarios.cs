@@ -110,4 +110,24 @@ public class RunHistoryScenarios
         game.Hit();
         Assert.Equal(2, game.Runs.Runs);
     }
+
+    [Fact]
+    public void Leaving_a_run_for_the_menu_keeps_it_as_left_once_and_brings_the_menu_back()
+    {
+        var game = new GameHarness(withAds: false);
+        game.StartSinglePlayer();
+        game.RunUnhit(0.5f);
+        game.Tap();
+        game.Game.QuitToMenu();
+        game.Run(0.3f);
+        Assert.True(game.Shown(game.Game._UI_Menu));
+        Assert.False(game.Game.IsPlaying);
+        var run = Assert.Single(Enumerable.Range(0, game.Runs.RecentKept).Select(game.Runs.Recent));
+        Assert.Equal((RunEnd.Quit, 1, 1), (run.End, run.Level, run.Taps));
+
+        // From the menu it only goes back to the menu; nothing more is kept.
+        game.Game.QuitToMenu();
+        game.Run(0.3f);
+        Assert.Equal(1, game.Runs.Runs);
+    }
 }

@@ -1,0 +1,9 @@
+namespace Turnabout.Desktop;
+
+/// <summary>What the player picked on the pause card this frame.</summary>
+internal enum PauseChoice
+{
+    None,
+    Resume,
+    Menu,
+}

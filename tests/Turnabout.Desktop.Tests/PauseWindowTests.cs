@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>The pause card in the real window: P or Start brings it up, and its buttons resume or end the run for the menu.</summary>
+public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-pause-").FullName;
+    private readonly List<GameProcess> _games = [];
+
+    public void Dispose()
+    {
+        foreach (var g in _games)
+            g.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private (GameProcess Game, string Window) Start()
+    {
+        var game = GameProcess.Start(["--verbose", "--seed", "8", "--data-dir", _data, "--scripted-pad"], screen.Environment());
+        _games.Add(game);
+        game.WaitFor("^host: first frame", Patience);
+        return (game, screen.FindWindow("Turnabout", Patience));
+    }
+
+    private static void StartRunByPad(GameProcess game)
+    {
+        game.Send("plug");
+        game.WaitFor("^pad: scripted pad plugged in$", Patience);
+        for (var i = 0; i < 12; i++)
+        {
+            var from = game.Lines.Count;
+            game.Send("tap Down");
+            if (game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == "SinglePlayerButton")
+                break;
+        }
+        var start = game.Lines.Count;
+        game.Send("tap A");
+        game.WaitFor("^click SinglePlayerButton$", Patience, start);
+    }
+
+    [Fact]
+    public void P_brings_up_the_card_a_click_on_Resume_plays_on_and_Start_then_Menu_ends_the_run_as_left()
+    {
+        var (game, window) = Start();
+        StartRunByPad(game);
+
+        var from = game.Lines.Count;
+        screen.Key(window, "p");
+        game.WaitFor(@"^host: paused \(asked\)$", Patience, from);
+        var card = game.WaitFor(@"^pause: card up, resume at (\d+) (\d+), menu at (\d+) (\d+)$", Patience, from);
+
+        // A click on Resume, where the log says it is, resumes and does nothing else.
+        var (x, y) = (double.Parse(card.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(card.Groups[2].Value, CultureInfo.InvariantCulture));
+        var g = screen.Geometry(window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        from = game.Lines.Count;
+        screen.Click(window, (int)(left + (x * scale)), (int)(top + ((1920 - y) * scale)));
+        game.WaitFor("^pause: resume$", Patience, from);
+        game.WaitFor("^host: resumed$", Patience, from);
+
+        // The pad: Start, down to Menu, A.
+        from = game.Lines.Count;
+        game.Send("tap Start");
+        game.WaitFor(@"^pause: card up", Patience, from);
+        game.Send("tap Down");
+        game.WaitFor("^pause: focus Menu$", Patience, from);
+        game.Send("tap A");
+        game.WaitFor("^pause: menu$", Patience, from);
+        game.WaitFor("^host: resumed$", Patience, from);
+        Assert.Equal(0, game.Count("^Hit Player$"));
+        game.Dispose();
+
+        // The run was kept, as left.
+        var (again, _) = Start();
+        again.WaitFor(@"^runs: 1 kept in ", Patience);
+    }
+}
