@@ -76,6 +76,7 @@ public sealed class TurnaboutGame
         menu.Statistics.AddClick(statistics.Statistics.Open);
         var palette = PaletteArea.Build(scene, shapes, scheme);
         VeilArea.Build(scene, shapes, canvases, offer, end, hud, multiplayer, palette);
-        ControllerWiring.Build(scene, tuning, ads, track, hazards, hud, menu, offer, end, multiplayer, gallery, palette);
+        var gm = ControllerWiring.Build(scene, tuning, ads, track, hazards, hud, menu, offer, end, multiplayer, gallery, palette);
+        NoticeArea.Build(scene, shapes, tuning.Flow, canvases, gallery, gm);
     }
 }

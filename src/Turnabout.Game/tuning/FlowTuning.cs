@@ -13,6 +13,9 @@ public sealed record FlowTuning
     /// <summary>Seconds after a watched video before play resumes, so the player finds the marker first.</summary>
     public float ResumeSeconds { get; init; } = 0.5f;
 
+    /// <summary>Seconds the "New world unlocked" card stays: long enough to read two lines and see the picture.</summary>
+    public float UnlockNoticeSeconds { get; init; } = 3f;
+
     /// <summary>Seconds of the flourish round the ring on a cleared level: over before the next shot is due.</summary>
     public float LevelBurstSeconds { get; init; } = 0.6f;
 }

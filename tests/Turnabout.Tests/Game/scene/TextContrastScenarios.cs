@@ -17,7 +17,7 @@ public sealed class TextContrastScenarios
     public static TheoryData<string> Screens => new()
     {
         "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
-        "gallery", "statistics", "match play", "match won", "match lost",
+        "gallery", "statistics", "world unlocked", "match play", "match won", "match lost",
     };
 
     [Theory]
@@ -60,6 +60,12 @@ public sealed class TextContrastScenarios
             case "matchmaking":
                 game.Click(game.Button("MultiplayerButton"));
                 game.Run(1.2f);
+                break;
+            case "world unlocked":
+                game.StartSinglePlayer();
+                game.ClearLevel();
+                game.Step();
+                Assert.NotNull(game.Find<UnlockNotice>().Showing);
                 break;
             case "statistics":
                 game.StartSinglePlayer();
