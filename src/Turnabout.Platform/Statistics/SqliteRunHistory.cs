@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Turnabout.Platform;
@@ -239,10 +238,7 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
     private bool SetAside(string problem)
     {
         Statistics = new RunStatistics();
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(aside); n++)
-            aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var aside = StoredFile.AsideName(FilePath);
         try
         {
             File.Move(FilePath, aside);

@@ -170,10 +170,7 @@ public sealed class StoredFile
     /// <param name="consequence">What the game does instead, after "; ".</param>
     public bool SetAside(string headline, string reason, string consequence)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; Path.Exists(aside) || File.Exists(aside); n++)
-            aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var aside = AsideName(FilePath);
         try
         {
             if (Directory.Exists(FilePath) && !FileLook.At(FilePath).IsLink)
@@ -189,6 +186,19 @@ public sealed class StoredFile
         SetAsidePath = aside;
         Tell(headline, $"{reason}. The file was kept as {aside}; {consequence}.");
         return true;
+    }
+
+    /// <summary>
+    /// The name a damaged file is kept under: "name.corrupt-TIME", with a number after it when two are
+    /// set aside in the same millisecond, so one never replaces another.
+    /// </summary>
+    public static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = path + ".corrupt-" + stamp;
+        for (var n = 2; Path.Exists(aside) || File.Exists(aside); n++)
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 
     /// <summary>Posts a notice and writes it to the log.</summary>
