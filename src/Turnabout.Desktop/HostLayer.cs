@@ -92,9 +92,13 @@ internal sealed class HostLayer
         {
             _toastLeft -= realTime;
             var alpha = Math.Clamp(_toastLeft / 0.3f, 0f, 1f);
-            var at = new Vector2(mid.X, uiHeight * 0.08f);
-            Shape(_pill, new Rgba(0f, 0f, 0f, 0.7f * alpha), at, new Vector2(460f, 96f));
-            Text(_toast, at, 44f, new Rgba(1f, 1f, 1f, alpha));
+            // Low, between the menu's last row of buttons and the version line.
+            var at = new Vector2(mid.X, uiHeight * 0.065f);
+            // Nearly opaque and as wide as its words, so no letter stands on the ground round it (white
+            // on a white ground read as nothing); about 0.62 of the size a letter, bold, plus the ends.
+            var width = MathF.Max(460f, (_toast.Length * 44f * 0.62f) + 90f);
+            Shape(_pill, new Rgba(0.04f, 0.05f, 0.1f, 0.9f * alpha), at, new Vector2(width, 96f));
+            Text(_toast, at, 44f, new Rgba(1f, 1f, 1f, alpha), bold: true);
         }
 
         if (Notice is { } card)

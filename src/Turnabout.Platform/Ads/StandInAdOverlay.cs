@@ -24,8 +24,8 @@ internal sealed class StandInAdOverlay
     internal const float TitleHeight = 0.82f;
     internal const float TitleSize = 72f;
     internal const float NoteHeight = 0.77f;
-    internal const float NoteSize = 40f;
-    internal static readonly Rgba NoteColour = new(1f, 1f, 1f, 0.6f);
+    internal const float NoteSize = 46f;
+    internal static readonly Rgba NoteColour = new(1f, 1f, 1f, 0.85f);
 
     internal static readonly Rgba DiscColour = new(0.99f, 0.55f, 0.24f);
     internal const float DiscSize = 380f;

@@ -1,0 +1,67 @@
+using Turnabout.Testing;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>The look in the real window: a clean menu, the chosen world marked in the gallery, and the card that tells of a world opened by a video.</summary>
+public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-look-").FullName;
+    private GameProcess? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    // The gallery's warm mark (the chosen world's frame and tag, the notice's headline and frame).
+    private static bool Warm(byte r, byte g, byte b) => r > 225 && g is > 175 and < 235 && b < 150;
+
+    [Fact]
+    public void The_menu_is_clean_the_chosen_world_is_framed_and_a_world_opened_by_video_is_announced()
+    {
+        _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, "--size", "540x960"], screen.Environment());
+        _game.WaitFor("^host: first frame", Patience);
+        var window = screen.FindWindow("Turnabout", Patience);
+        var g = screen.Geometry(window);
+
+        // Between the tagline and the Play button the track's ring and the world's picture used to show
+        // through the menu, cut off by the button: now it is plain paper.
+        var menu = screen.CaptureUntil(s => s.Where(g.X + 60, g.Y + 330, g.X + 480, g.Y + 465, (r, gr, b) => r < 240 || gr < 240 || b < 240).Count == 0, Patience);
+        var marks = menu.Where(g.X + 60, g.Y + 330, g.X + 480, g.Y + 465, (r, gr, b) => r < 240 || gr < 240 || b < 240);
+        Assert.True(marks.Count == 0, $"{marks.Count} pixels of something show through the menu above the Play button, the first at {marks.FirstOrDefault()}.");
+
+        var from = _game.Lines.Count;
+        screen.Click(window, 270, 745);
+        _game.WaitFor("^click WorldsButton$", Patience, from);
+
+        // The home world, chosen by a fresh player, wears a warm frame and tag round its cell.
+        var cell = (X0: g.X + 4, Y0: g.Y + 195, X1: g.X + 188, Y1: g.Y + 380);
+        var framed = screen.CaptureUntil(s => s.Where(cell.X0, cell.Y0, cell.X1, cell.Y1, Warm).Count > 400, Patience);
+        Assert.True(framed.Where(cell.X0, cell.Y0, cell.X1, cell.Y1, Warm).Count > 400, "The chosen world is not framed.");
+        // The next cell, locked, has no such mark.
+        Assert.Empty(framed.Where(g.X + 190, cell.Y0, g.X + 355, cell.Y1, Warm));
+
+        // The free grid's video offer, scrolled into view; a video watched to its end opens a world.
+        Waiting.Pause(1500);
+        for (var i = 0; i < 6; i++)
+        {
+            screen.Run("xdotool", "click", "--window", window, "5");
+            Waiting.Pause(50);
+        }
+        Waiting.Pause(400);
+        from = _game.Lines.Count;
+        screen.Click(window, 95, 640);
+        _game.WaitFor("^ads: showing rewarded$", Patience, from);
+        _game.WaitFor("^ads: video completed$", Patience, from);
+        screen.Chord(window, "Return");
+        _game.WaitFor("^notice: new world unlocked$", Patience, from);
+
+        // The card at the foot of the screen, over the gallery: its warm headline and picture frame.
+        var foot = (X0: g.X + 30, Y0: g.Y + 835, X1: g.X + 510, Y1: g.Y + 935);
+        var told = screen.CaptureUntil(s => s.Where(foot.X0, foot.Y0, foot.X1, foot.Y1, Warm).Count > 600, Patience);
+        Assert.True(told.Where(foot.X0, foot.Y0, foot.X1, foot.Y1, Warm).Count > 600, "No notice of the opened world at the foot of the screen.");
+    }
+}
