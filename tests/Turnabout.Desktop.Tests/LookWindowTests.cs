@@ -52,10 +52,19 @@ public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<Virtua
             Waiting.Pause(50);
         }
         Waiting.Pause(400);
+        // The offer answers only once a video has loaded, which a loaded machine can take a while to do.
         from = _game.Lines.Count;
-        screen.Click(window, 95, 640);
-        _game.WaitFor("^ads: showing rewarded$", Patience, from);
-        _game.WaitFor("^ads: video completed$", Patience, from);
+        var shown = Waiting.Until(() =>
+        {
+            if (_game.Count("^ads: showing rewarded$", from) > 0)
+                return true;
+            screen.Click(window, 95, 640);
+            return Waiting.Until(() => _game.Count("^ads: showing rewarded$", from) > 0, TimeSpan.FromSeconds(1));
+        }, Patience);
+        Assert.True(shown, "The video offer never showed a video:\n" + _game.Transcript);
+        // No frame moves the game on by more than a twentieth of a second: on a loaded machine the
+        // video's seconds run slower than the wall's.
+        _game.WaitFor("^ads: video completed$", TimeSpan.FromSeconds(60), from);
         screen.Chord(window, "Return");
         _game.WaitFor("^notice: new world unlocked$", Patience, from);
 
