@@ -156,9 +156,9 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
 
             Press("WatchButton");
             _game.WaitFor("^ads: showing rewarded$", Patience, from);
-            Waiting.Pause(300);
             // The ad covers the whole stage: its middle is the video's disc, its corners the dark backdrop.
-            var shot = screen.Capture();
+            static bool Backdrop((byte R, byte G, byte B) c) => c.R < 40 && c.G < 40 && c.B < 60;
+            var shot = screen.CaptureUntil(s => Backdrop(s.At(g.X + 4, g.Y + 4)), Patience);
             var corner = shot.At(g.X + 4, g.Y + 4);
             Assert.True(corner.R < 40 && corner.G < 40 && corner.B < 60, $"The ad's backdrop is not on screen: {corner}");
             _game.WaitFor("^ads: video completed$", TimeSpan.FromSeconds(15), from);

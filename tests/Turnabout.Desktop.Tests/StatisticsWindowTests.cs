@@ -109,15 +109,19 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
         var g = screen.Geometry(window);
         var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
         var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
-        Waiting.Pause(200);
-        var shot = screen.Capture();
-        var dark = 0;
-        foreach (var dx in (double[])[-380, -340, 340, 380])
+        int Dark(Screenshot shot)
         {
-            var (r, gr, b) = shot.At(g.X + (int)(left + ((x + dx) * scale)), g.Y + (int)(top + ((1920 - y) * scale)));
-            if (r < 90 && gr < 60 && b < 60)
-                dark++;
+            var dark = 0;
+            foreach (var dx in (double[])[-380, -340, 340, 380])
+            {
+                var (r, gr, b) = shot.At(g.X + (int)(left + ((x + dx) * scale)), g.Y + (int)(top + ((1920 - y) * scale)));
+                if (r < 90 && gr < 60 && b < 60)
+                    dark++;
+            }
+            return dark;
         }
+        // Logged when it is laid out; on a loaded machine its first drawn frame can come a while later.
+        var dark = Dark(screen.CaptureUntil(shot => Dark(shot) >= 3, Patience));
         Assert.True(dark >= 3, $"the notice's card is not drawn at {x} {y}");
     }
 }
