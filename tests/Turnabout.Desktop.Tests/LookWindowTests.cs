@@ -73,4 +73,31 @@ public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         var told = screen.CaptureUntil(s => s.Where(foot.X0, foot.Y0, foot.X1, foot.Y1, Warm).Count > 600, Patience);
         Assert.True(told.Where(foot.X0, foot.Y0, foot.X1, foot.Y1, Warm).Count > 600, "No notice of the opened world at the foot of the screen.");
     }
+
+    [Fact]
+    public void Behind_the_end_panel_the_track_is_dimmed_but_the_level_and_score_stand_on_the_ground_s_own_colour()
+    {
+        _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, "--size", "540x960"], screen.Environment());
+        _game.WaitFor("^host: first frame", Patience);
+        var window = screen.FindWindow("Turnabout", Patience);
+        var g = screen.Geometry(window);
+        var from = _game.Lines.Count;
+        screen.Click(window, 270, 525);
+        _game.WaitFor("^click SinglePlayerButton$", Patience, from);
+        // Left alone on the first level, the marker is hit, and the end panel comes up.
+        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
+
+        // The first level's ground is white. Beside the card the veil dims it to grey; the plate under
+        // the level and score keeps it white, so they read as in play.
+        bool Dimmed(Screenshot s)
+        {
+            var (r, gr, b) = s.At(g.X + 8, g.Y + 480);
+            return r < 180 && gr < 180 && b < 180;
+        }
+        var shot = screen.CaptureUntil(Dimmed, Patience);
+        Assert.True(Dimmed(shot), $"The ground beside the end panel is not dimmed: {shot.At(g.X + 8, g.Y + 480)}");
+        var band = shot.Where(g.X + 60, g.Y + 55, g.X + 480, g.Y + 195, (r, gr, b) => r > 235 && gr > 235 && b > 235).Count;
+        var area = 420 * 140;
+        Assert.True(band > area / 2, $"Only {band} of {area} pixels behind the level and score keep the ground's white.");
+    }
 }
