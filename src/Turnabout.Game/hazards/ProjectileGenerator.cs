@@ -12,6 +12,9 @@ public sealed class ProjectileGenerator : Component
     // cleared there makes the shots this much faster, up to the fastest.
     [SceneSet] internal float _projectileSpeedStep;
     [SceneSet] internal float _fastestProjectileSpeed;
+    // Each shot flies at the level's speed plus or minus up to this much (never past the fastest), so
+    // the share of shots too fast to dodge late grows level by level instead of all at once.
+    [SceneSet] internal float _projectileSpeedSpread;
     [SceneSet] internal float _shotSeconds;
     [SceneSet] internal float _wideAngle;
     [SceneSet] internal float _narrowAngle;
@@ -96,7 +99,7 @@ public sealed class ProjectileGenerator : Component
             shot.Show();
         }
         Fired++;
-        shot.Get<Projectile>()!.Set(angles, _projectileSpeed, _shotSeconds);
+        shot.Get<Projectile>()!.Set(angles, ShotSpeed(), _shotSeconds);
         AudioManager.Instance?.FireBullet();
     }
 
@@ -104,6 +107,15 @@ public sealed class ProjectileGenerator : Component
     {
         var (min, max) = AimWindow(_player.GetProgress(), _player.GoForward, _angle);
         return new Vector3(Scene.Random.NextFloat(min, max), -90f, 0f);
+    }
+
+    // Drawn from the scene's seeded source after the aim, so a seed still replays the same shots.
+    private float ShotSpeed()
+    {
+        if (_projectileSpeedSpread <= 0f)
+            return _projectileSpeed;
+        var speed = _projectileSpeed + Scene.Random.NextFloat(-_projectileSpeedSpread, _projectileSpeedSpread);
+        return MathF.Max(MathF.Min(speed, MathF.Max(_fastestProjectileSpeed, _projectileSpeed)), 0.1f * _projectileSpeed);
     }
 
     public void ReduceDelay()

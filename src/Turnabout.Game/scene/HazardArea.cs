@@ -38,6 +38,7 @@ public sealed record HazardArea(ProjectileGenerator Generator)
         generator._projectileSpeed = tuning.ShotSpeed;
         generator._projectileSpeedStep = tuning.ShotSpeedStep;
         generator._fastestProjectileSpeed = tuning.FastestShotSpeed;
+        generator._projectileSpeedSpread = tuning.ShotSpeedSpread;
         generator._shotSeconds = tuning.ShotSeconds;
         generator._wideAngle = tuning.WideAimDegrees;
         generator._narrowAngle = tuning.NarrowAimDegrees;

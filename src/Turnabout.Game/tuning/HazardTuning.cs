@@ -23,6 +23,14 @@ public sealed record HazardTuning
     public float FastestShotSpeed { get; init; } = 11f;
 
     /// <summary>
+    /// World units a second either side of the level's speed that a single shot's speed may lie, drawn
+    /// evenly for every shot and never past the fastest. With one speed per level the reference
+    /// player's death rate jumps from none to most within a few levels, where that speed crosses what
+    /// a quarter of a second's late sight can dodge; the spread makes that crossing gradual.
+    /// </summary>
+    public float ShotSpeedSpread { get; init; } = 2f;
+
+    /// <summary>
     /// Seconds a shot flies before it is put away: long past the track at any speed, so a shot never
     /// vanishes in view, and short enough that the sky holds no more than a dozen at the fastest fire.
     /// </summary>

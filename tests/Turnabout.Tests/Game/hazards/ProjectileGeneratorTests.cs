@@ -79,6 +79,32 @@ public class ProjectileGeneratorTests
         Assert.Equal(6f, v.Launcher._projectileSpeed);
     }
 
+    [Theory]
+    // level speed, spread, fastest, then the slowest and fastest a shot may fly
+    [InlineData(6f, 2f, 11f, 4f, 8f)]
+    [InlineData(10f, 2f, 11f, 8f, 11f)] // the spread never passes the fastest
+    [InlineData(6f, 0f, 11f, 6f, 6f)]
+    public void Each_shot_flies_at_a_speed_drawn_around_the_levels_and_a_seed_draws_the_same_ones(float speed, float spread, float fastest, float least, float most)
+    {
+        float[] Speeds()
+        {
+            var v = new Volley(speed: speed);
+            v.Launcher._projectileSpeedSpread = spread;
+            v.Launcher._fastestProjectileSpeed = fastest;
+            for (var i = 0; i < 200; i++)
+                v.Launcher.Fire();
+            return [.. v.Scene.Roots.Where(r => r.Name == "Projectile").Select(r => r.Get<Body>()!.Velocity.Length())];
+        }
+
+        var speeds = Speeds();
+        Assert.Equal(200, speeds.Length);
+        Assert.All(speeds, s => Assert.InRange(s, least - 1e-4f, most + 1e-4f));
+        // The draws fill the range, both sides of the level's speed, rather than bunching at one end.
+        Assert.InRange(speeds.Min(), least - 1e-4f, least + (most - least) * 0.1f + 1e-4f);
+        Assert.InRange(speeds.Max(), most - (most - least) * 0.1f - 1e-4f, most + 1e-4f);
+        Assert.Equal(speeds, Speeds());
+    }
+
     [Fact]
     public void The_shortened_delay_is_the_one_the_timer_uses()
     {
