@@ -14,7 +14,7 @@ public sealed record HazardTuning
     /// its floor. Without it nothing changes from the ninth level on, and a strong player lasts for
     /// ever; with it the shots pass the dodgeable speed about ten levels after the floor.
     /// </summary>
-    public float ShotSpeedStep { get; init; } = 0.2f;
+    public float ShotSpeedStep { get; init; } = 0.25f;
 
     /// <summary>
     /// World units a second at the most. A player who sees at once can still dodge every shot at this
@@ -28,7 +28,7 @@ public sealed record HazardTuning
     /// player's death rate jumps from none to most within a few levels, where that speed crosses what
     /// a quarter of a second's late sight can dodge; the spread makes that crossing gradual.
     /// </summary>
-    public float ShotSpeedSpread { get; init; } = 2f;
+    public float ShotSpeedSpread { get; init; } = 1.75f;
 
     /// <summary>
     /// Seconds a shot flies before it is put away: long past the track at any speed, so a shot never
