@@ -141,6 +141,26 @@ public sealed class GameProcess : IDisposable
         _process.StandardInput.Flush();
     }
 
+    /// <summary>
+    /// Plugs the scripted pad in, moves the focus down the menu to <paramref name="button"/> and presses A;
+    /// the line count from before the press, for what the press should bring.
+    /// </summary>
+    public int PressByPad(string button, TimeSpan patience)
+    {
+        Send("plug");
+        WaitFor("^pad: scripted pad plugged in$", patience);
+        for (var i = 0; i < 12; i++)
+        {
+            var from = Lines.Count;
+            Send("tap Down");
+            if (WaitFor("^focus (.+)$", patience, from).Groups[1].Value == button)
+                break;
+        }
+        var start = Lines.Count;
+        Send("tap A");
+        return start;
+    }
+
     public bool WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout))

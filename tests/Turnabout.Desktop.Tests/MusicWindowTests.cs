@@ -25,17 +25,7 @@ public sealed class MusicWindowTests(VirtualScreen screen) : IClassFixture<Virtu
         game.WaitFor("^host: first frame", Patience);
         game.WaitFor("^sound: music streaming$", Patience);
 
-        game.Send("plug");
-        game.WaitFor("^pad: scripted pad plugged in$", Patience);
-        for (var i = 0; i < 12; i++)
-        {
-            var from = game.Lines.Count;
-            game.Send("tap Down");
-            if (game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == "SinglePlayerButton")
-                break;
-        }
-        var start = game.Lines.Count;
-        game.Send("tap A");
+        var start = game.PressByPad("SinglePlayerButton", Patience);
         game.WaitFor("^music: 2 layers$", Patience, start);
         // Left alone on the first level the marker is hit; the end panel brings the menu's music back.
         game.WaitFor("^sound: play game over$", TimeSpan.FromSeconds(40), start);

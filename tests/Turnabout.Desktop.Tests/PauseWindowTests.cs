@@ -27,17 +27,7 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
 
     private static void StartRunByPad(GameProcess game)
     {
-        game.Send("plug");
-        game.WaitFor("^pad: scripted pad plugged in$", Patience);
-        for (var i = 0; i < 12; i++)
-        {
-            var from = game.Lines.Count;
-            game.Send("tap Down");
-            if (game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == "SinglePlayerButton")
-                break;
-        }
-        var start = game.Lines.Count;
-        game.Send("tap A");
+        var start = game.PressByPad("SinglePlayerButton", Patience);
         game.WaitFor("^click SinglePlayerButton$", Patience, start);
     }
 

@@ -29,17 +29,7 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
 
     private static void PlayOneRun(GameProcess game)
     {
-        game.Send("plug");
-        game.WaitFor("^pad: scripted pad plugged in$", Patience);
-        for (var i = 0; i < 12; i++)
-        {
-            var from = game.Lines.Count;
-            game.Send("tap Down");
-            if (game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == "SinglePlayerButton")
-                break;
-        }
-        var start = game.Lines.Count;
-        game.Send("tap A");
+        var start = game.PressByPad("SinglePlayerButton", Patience);
         game.WaitFor("^click SinglePlayerButton$", Patience, start);
         // Left alone on the first level, the marker is hit, and with no continue offered the run ends.
         game.WaitFor("^sound: play game over$", TimeSpan.FromSeconds(40), start);
@@ -62,16 +52,7 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
         third.WaitFor(@"^runs: 2 kept in ", Patience);
 
         // The menu's Statistics button, by pad: the panel counts both runs and draws a bar for each.
-        third.Send("plug");
-        third.WaitFor("^pad: scripted pad plugged in$", Patience);
-        for (var i = 0; i < 12; i++)
-        {
-            var from = third.Lines.Count;
-            third.Send("tap Down");
-            if (third.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == "StatisticsButton")
-                break;
-        }
-        third.Send("tap A");
+        third.PressByPad("StatisticsButton", Patience);
         var shown = third.WaitFor(@"^statistics: 2 runs, 2 bars, highest level (\d+)$", Patience);
         Assert.Equal("1", shown.Groups[1].Value);
 
