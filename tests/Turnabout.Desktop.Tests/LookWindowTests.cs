@@ -77,7 +77,9 @@ public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<Virtua
     [Fact]
     public void Behind_the_end_panel_the_track_is_dimmed_but_the_level_and_score_stand_on_the_ground_s_own_colour()
     {
-        _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, "--size", "540x960"], screen.Environment());
+        // A seed whose untouched marker is hit on the first level, whose ground is white (seed 5 now
+        // clears it and meets the continue offer on level 2's coloured ground).
+        _game = GameProcess.Start(["--verbose", "--seed", "2", "--data-dir", _data, "--size", "540x960"], screen.Environment());
         _game.WaitFor("^host: first frame", Patience);
         var window = screen.FindWindow("Turnabout", Patience);
         var g = screen.Geometry(window);
