@@ -176,7 +176,10 @@ public sealed class GameProcess : IDisposable
             if (!_process.HasExited)
             {
                 _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
+                // A killed game lets go of the data folder's lock only once it is gone; a loaded machine
+                // can take seconds to tear it down, and the next game started on the folder must not
+                // find it still held.
+                _process.WaitForExit(30_000);
             }
         }
         catch (InvalidOperationException)
