@@ -70,9 +70,11 @@ public sealed class PadWindowTests(VirtualScreen screen) : IClassFixture<Virtual
         Pad("tap B", "^host: resumed$");
         Pad("tap Y", "^sound: play change direction");
 
+        // A pad plugged in again is read again. By now the unsteered run may have met a shot and the end
+        // panel be up, so the press is looked for as such, in play or on the panel.
         Pad("unplug", "^pad: unplugged$");
         Pad("plug", "^pad: scripted pad plugged in$");
-        Pad("tap A", "^sound: play change direction");
+        Pad("tap A", "^input: press$");
         Assert.Equal(0, _game.Count("^host: error"));
     }
 
