@@ -51,18 +51,24 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         _game.WaitFor(expect, Patience, from);
     }
 
-    [Fact]
-    public void A_run_is_watched_from_its_end_panel_and_the_best_run_from_the_menu_and_playback_saves_nothing()
+    // Starts the game and plays one run with no taps: the launcher soon finds the marker; a continue,
+    // if offered, is refused, so the end panel is up.
+    private void PlayOneRunToItsEnd()
     {
         Start();
         Press("SinglePlayerButton");
-        // No taps: the launcher soon finds the marker; a continue, if offered, is refused.
         _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
         Waiting.Pause(300);
         var tabbed = _game.Lines.Count;
         screen.Chord(_window, "Tab");
         if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
             Press("NoThanksButton");
+    }
+
+    [Fact]
+    public void A_run_is_watched_from_its_end_panel_and_the_best_run_from_the_menu_and_playback_saves_nothing()
+    {
+        PlayOneRunToItsEnd();
         var progress = File.ReadAllText(Path.Combine(_data, "progress.json"));
 
         Press("WatchReplayButton");
@@ -120,14 +126,7 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
     [Fact]
     public void The_ghost_of_the_best_run_follows_the_next_run_and_G_turns_it_off_for_good()
     {
-        Start();
-        Press("SinglePlayerButton");
-        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
-        Waiting.Pause(300);
-        var tabbed = _game.Lines.Count;
-        screen.Chord(_window, "Tab");
-        if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
-            Press("NoThanksButton");
+        PlayOneRunToItsEnd();
 
         // The run just ended is now the best: the retry has its ghost.
         Press("RetryButton");
