@@ -3,26 +3,25 @@ using Turnabout.Platform;
 namespace Turnabout.Desktop;
 
 /// <summary>
-/// The desktop's own preferences (whether sound is muted, whether the ghost runs), in a small JSON file beside the save.
-/// They are the host's, not the game's: the game's saved integers never see them.
+/// The player's settings in settings.json beside the save. Most are the host's (volumes, fullscreen,
+/// shake, the ghost); the game reads only the display choices, and its saved integers never see any.
 /// </summary>
-internal sealed class HostSettings(JsonFileSwitches file)
+internal sealed class HostSettings(JsonFileSettings file)
 {
     public const string FileName = "settings.json";
-    internal const string MutedKey = "muted";
-    internal const string GhostKey = "ghost";
 
-    public bool Muted => file.Read(MutedKey, false);
+    public PlayerSettings Player { get; } = new(file);
 
-    /// <summary>Whether the best run's marker runs faintly beside a single-player run (G); on until turned off.</summary>
-    public bool Ghost => file.Read(GhostKey, true);
+    public bool Muted => Player.Muted;
 
-    public JsonFileSwitches File => file;
+    public bool Ghost => Player.Ghost;
+
+    public JsonFileSettings File => file;
 
     public static HostSettings Load(string dataDir, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save) =>
-        new(new JsonFileSwitches(Path.Combine(dataDir, FileName), [MutedKey, GhostKey], log, notices, access));
+        new(new JsonFileSettings(Path.Combine(dataDir, FileName), PlayerSettings.Specs, log, notices, access));
 
-    public void SetMuted(bool muted) => file.Write(MutedKey, muted);
+    public void SetMuted(bool muted) => Player.SetMuted(muted);
 
-    public void SetGhost(bool on) => file.Write(GhostKey, on);
+    public void SetGhost(bool on) => Player.SetGhost(on);
 }

@@ -126,6 +126,7 @@ internal static class HostStartUp
             Audio = audio,
             Ads = ads,
             Runs = runs,
+            Display = session.Settings.Player,
         };
         var artFrom = started.Elapsed.TotalMilliseconds;
         var art = new GameArt();

@@ -12,6 +12,9 @@ public sealed class SceneServices
     /// <summary>Every finished run, kept across sessions where the host gives a file.</summary>
     public IRunHistory Runs { get; init; } = new MemoryRunHistory();
 
+    /// <summary>How the player wants the game to look; every default when the host gives none.</summary>
+    public IDisplayChoices Display { get; init; } = PlayerSettings.Defaults();
+
     /// <summary>The ad mediation service; none means no ad is ever ready.</summary>
     public IAdMediationService? Ads { get; init; }
 }

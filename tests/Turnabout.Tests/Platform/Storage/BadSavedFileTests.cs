@@ -45,13 +45,13 @@ public sealed class BadSavedFileTests : IDisposable
 
         public string BadValueText => IsProgress ? "{\"HighScore\": 450, \"WorldIcon\": \"two\", \"RoundsCleared\": 3}" : "{\"volume\": 7, \"muted\": \"yes\", \"muted\": true}";
 
-        public void Open() => _store = IsProgress ? new JsonFileSavedIntegers(path, log, notices) : new JsonFileSwitches(path, ["muted", "fullscreen"], log, notices);
+        public void Open() => _store = IsProgress ? new JsonFileSavedIntegers(path, log, notices) : new JsonFileSettings(path, new SettingSpecs([SettingSpec.Switch("muted"), SettingSpec.Switch("fullscreen")]), log, notices);
 
         /// <summary>What the store holds of the good file's values: (450, 3) or (muted, volume kept), as text.</summary>
         public string Kept => _store switch
         {
             JsonFileSavedIntegers p => $"{p.Read("HighScore", 0)} {p.Read("RoundsCleared", 0)}",
-            JsonFileSwitches s => s.Read("muted", false) ? "muted" : "not muted",
+            JsonFileSettings s => s.Read("muted", false) ? "muted" : "not muted",
             _ => "",
         };
 
@@ -64,12 +64,12 @@ public sealed class BadSavedFileTests : IDisposable
             if (_store is JsonFileSavedIntegers p)
                 p.Write("WorldIcon", 5);
             else
-                ((JsonFileSwitches)_store!).Write("fullscreen", true);
+                ((JsonFileSettings)_store!).Write("fullscreen", true);
         }
 
-        public bool Flush() => _store is JsonFileSavedIntegers p ? p.Flush() : ((JsonFileSwitches)_store!).Flush();
+        public bool Flush() => _store is JsonFileSavedIntegers p ? p.Flush() : ((JsonFileSettings)_store!).Flush();
 
-        public bool HasNewValue => _store is JsonFileSavedIntegers p ? p.Read("WorldIcon", 0) == 5 : ((JsonFileSwitches)_store!).Read("fullscreen", false);
+        public bool HasNewValue => _store is JsonFileSavedIntegers p ? p.Read("WorldIcon", 0) == 5 : ((JsonFileSettings)_store!).Read("fullscreen", false);
 
         /// <summary>Whether the file on disk (read without the store) holds the new value.</summary>
         public static bool DiskHasNewValue(string file, bool progress) =>
