@@ -121,7 +121,8 @@ internal sealed class HostLayer
         }
         if (card.Blocking)
         {
-            Shape(_pill, new Rgba(0.2f, 0.55f, 0.3f, 1f), card.PlayButton, NoticeCard.ButtonSize);
+            // A deep green: white words on the lighter green of before read only 4.2 to 1.
+            Shape(_pill, new Rgba(0.13f, 0.42f, 0.22f, 1f), card.PlayButton, NoticeCard.ButtonSize);
             Text("Play without saving", card.PlayButton, 36f, Rgba.White, bold: true);
             Shape(_pill, new Rgba(0.45f, 0.45f, 0.5f, 1f), card.QuitButton, NoticeCard.ButtonSize);
             Text("Quit", card.QuitButton, 36f, Rgba.White, bold: true);

@@ -197,7 +197,8 @@ internal sealed class Playback
         var note = review.LastEscapeStep is { } escape
             ? _replay.Step <= escape ? "A turn now still escapes" : "Too late to escape"
             : "No escape: every way was hit";
-        list.AddShape(_bar, new Rgba(0.05f, 0.05f, 0.09f, 0.7f), new Vector2(uiWidth * 0.5f, LineY + 90f), new Vector2(640f, 70f));
+        // Nearly opaque: the red and green words must read over the white ground as well as the dark.
+        list.AddShape(_bar, new Rgba(0.05f, 0.05f, 0.09f, 0.92f), new Vector2(uiWidth * 0.5f, LineY + 90f), new Vector2(640f, 70f));
         list.AddCentredText(note, new Vector2(uiWidth * 0.5f, LineY + 90f), 44f, review.LastEscapeStep is { } e2 && _replay.Step <= e2 ? _escape : _danger, bold: true);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Turnabout.Platform;
+using Turnabout.Testing;
 
 namespace Turnabout.Tests.Scenarios;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Turnabout.Platform;
 
-namespace Turnabout.Tests.Scenarios;
+namespace Turnabout.Testing;
 
 /// <summary>
 /// What each text of a frame is drawn on, worked out from the frame's own draw list: at points across
@@ -9,7 +9,7 @@ namespace Turnabout.Tests.Scenarios;
 /// and everything drawn after it (a veil, an overlay) over both. A text reads as well as its worst
 /// point. Shapes are tested as their true outlines and fills; pictures are sampled pixel by pixel.
 /// </summary>
-internal static class TextGrounds
+public static class TextGrounds
 {
     // Share of the font size a character takes across, on average, in the game's sans face; a little
     // generous, so the points reach the ends of the words.
@@ -28,6 +28,12 @@ internal static class TextGrounds
     {
         var list = new RenderList();
         scene.Render(list);
+        return Read(list);
+    }
+
+    /// <summary>The texts of a draw list already filled, each read against what the list drew before and after it.</summary>
+    public static List<Reading> Read(RenderList list)
+    {
         var items = list.Items.ToArray();
         var readings = new List<Reading>();
         for (var i = 0; i < items.Length; i++)

@@ -1,0 +1,70 @@
+using Turnabout.Platform;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>
+/// Every card and line of text the window draws over the game, each filled into a draw list the way
+/// the frame loop fills it. A new card of the host's is added here as one more entry, and the contrast
+/// check reads it over every ground the game can leave under it.
+/// </summary>
+internal static class HostScreens
+{
+    public const float UiWidth = 1080f;
+    public const float UiHeight = 1920f;
+
+    /// <summary>Each screen by name: what it draws, added to the list after the ground.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<RenderList>> All = new Dictionary<string, Action<RenderList>>
+    {
+        ["pause card, keyboard, no run"] = list => Pause(list, menuOffered: false, padInUse: false, focusMenu: false),
+        ["pause card, pad, Resume in focus"] = list => Pause(list, menuOffered: true, padInUse: true, focusMenu: false),
+        ["pause card, Menu in focus"] = list => Pause(list, menuOffered: true, padInUse: false, focusMenu: true),
+        ["toast"] = list => Layer(list, layer => layer.Toast("Sound off (M)")),
+        ["toast, long"] = list => Layer(list, layer => layer.Toast("That run ended on the clock")),
+        ["notice"] = list => Layer(list, layer => layer.TakeNotices(Notices(new StorageNotice("Saved progress: cannot be saved now", "The data folder /home/player/.local/share/Turnabout cannot be written (disk full). Progress is kept in memory and saving is tried again.", "/tmp/x")), UiWidth, UiHeight, new GameLog())),
+        ["notice with a choice"] = list => Layer(list, layer => layer.TakeNotices(Notices(new StorageNotice("Turnabout is already running", "Another Turnabout is running with the data folder /tmp/x. This one can play without saving anything, or quit.", "/tmp/x", NoticeKind.PlayWithoutSavingOrQuit)), UiWidth, UiHeight, new GameLog())),
+        ["replay banner"] = list => new Playback(RecordedRun.Hit, RecordedRun.Art, "your last run").Fill(list, UiWidth, UiHeight),
+        ["replay banner at its end"] = list =>
+        {
+            var playback = new Playback(RecordedRun.Hit, RecordedRun.Art, "run-20261223-230000-000-single.turnrun");
+            playback.Seek(RecordedRun.Hit.Steps);
+            playback.Fill(list, UiWidth, UiHeight);
+        },
+        ["what hit me"] = list => new Playback(RecordedRun.Hit, RecordedRun.Art, "what hit you", HitReview.Of(RecordedRun.Hit, RecordedRun.Art)).Fill(list, UiWidth, UiHeight),
+        ["what hit me, past the last escape"] = list =>
+        {
+            var review = HitReview.Of(RecordedRun.Hit, RecordedRun.Art)!;
+            var playback = new Playback(RecordedRun.Hit, RecordedRun.Art, "what hit you", review);
+            playback.Seek(review.HitStep);
+            playback.Fill(list, UiWidth, UiHeight);
+        },
+    };
+
+    private static void Pause(RenderList list, bool menuOffered, bool padInUse, bool focusMenu)
+    {
+        var card = new PauseCard(new GameLog());
+        card.Open(menuOffered);
+        if (focusMenu)
+        {
+            var input = new FrameInput { FocusNext = true };
+            var keys = default(HostKeys);
+            card.Take(ref input, ref keys, UiWidth, UiHeight);
+        }
+        Layer(list, _ => { }, paused: true, card, padInUse);
+    }
+
+    private static void Layer(RenderList list, Action<HostLayer> prepare, bool paused = false, PauseCard? card = null, bool padInUse = false)
+    {
+        var layer = new HostLayer();
+        prepare(layer);
+        layer.Fill(paused, card ?? new PauseCard(new GameLog()), padInUse, 0f, UiWidth, UiHeight);
+        foreach (var item in layer.List.Items)
+            list.Add() = item;
+    }
+
+    private static StorageNotices Notices(StorageNotice notice)
+    {
+        var notices = new StorageNotices();
+        notices.Post(notice);
+        return notices;
+    }
+}
