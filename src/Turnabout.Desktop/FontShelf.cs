@@ -156,7 +156,9 @@ internal sealed unsafe class FontShelf : IDisposable
         }
         if (raster.Missing > 0)
             _log.Write($"text: the {(bold ? "bold" : "regular")} face at {raster.Size} px lost {raster.Missing} glyphs");
-        return raster.Upload();
+        var font = raster.Upload();
+        _log.Detail(FormattableString.Invariant($"text: {(bold ? "bold" : "regular")} face at {raster.Size} px, atlas {font.Texture.Width}x{font.Texture.Height}, at frame {_frame}"));
+        return font;
     }
 
     private Font? Nearest(int pixels, bool bold, out int nearKey)

@@ -44,6 +44,7 @@ internal sealed class FrameLoop
     // Frames without a new texture or atlas before the native heap is trimmed.
     internal const int TrimAfterFrames = 20;
     private int _trimIn;
+    private bool _leftoversReleased;
     private float _settleLeft;
     private int _errors;
 
@@ -205,6 +206,14 @@ internal sealed class FrameLoop
         // screen will need becomes a texture now, not on the frame that first shows it.
         if (_painter.PrepareNext() | _fonts.MadeOne)
             _trimIn = TrimAfterFrames;
+        else if (!_leftoversReleased && _painter.Waiting == 0)
+        {
+            _leftoversReleased = true;
+            var before = GC.GetTotalMemory(false);
+            var from = Stopwatch.GetTimestamp();
+            StartUpLeftovers.Release();
+            _log.Detail(FormattableString.Invariant($"host: start-up leftovers released, managed heap {before / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB in {Stopwatch.GetElapsedTime(from).TotalMilliseconds:0.0} ms"));
+        }
         else if (_trimIn > 0 && --_trimIn == 0)
         {
             // A burst of textures and atlases is over: the buffers they went through are given back.

@@ -129,7 +129,7 @@ internal static class HostStartUp
             Display = session.Settings.Player,
         };
         var artFrom = started.Elapsed.TotalMilliseconds;
-        var art = new GameArt();
+        var art = new GameArt(PictureSize(session.Options));
         var sceneFrom = started.Elapsed.TotalMilliseconds;
         var game = TurnaboutGame.Create(services, art);
         game.Scene.Observer = recorder;
@@ -137,6 +137,18 @@ internal static class HostStartUp
         session.Art = art;
         return new BuildTimes(game, sceneFrom - artFrom, started.Elapsed.TotalMilliseconds - sceneFrom);
     }
+
+    // The world pictures are painted at the size the window opens at shows them. The window is not
+    // open yet, so this is the size asked for; a window later made larger draws them a little scaled.
+    private static int PictureSize(HostOptions options)
+    {
+        var box = Letterbox.Fit(options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight, LayoutWidth, LayoutHeight);
+        return WorldPictures.SizeFor(box.Scale);
+    }
+
+    // The scene's layout size, which every window size is fitted to.
+    private const float LayoutWidth = 1080f;
+    private const float LayoutHeight = 1920f;
 
     // A fault while building is the same fault it was on this thread, not an AggregateException.
     private static BuildTimes Join(Task<BuildTimes> building) => building.GetAwaiter().GetResult();

@@ -184,6 +184,9 @@ internal sealed unsafe class Painter : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(outer, outerRoundness, 16, MathF.Max(1f, 2f * _scale), light ? new Color(16, 20, 24, 230) : new Color(255, 255, 255, 230));
     }
 
+    /// <summary>Pictures still waiting to become textures.</summary>
+    public int Waiting => _toPrepare.Count;
+
     /// <summary>Pictures a screen will show, to become textures one a frame before it is shown (<see cref="PrepareNext"/>).</summary>
     public void PrepareLater(IEnumerable<PixelPicture> pictures)
     {

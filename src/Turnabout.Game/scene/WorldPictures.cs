@@ -5,8 +5,28 @@ using Turnabout.Platform;
 /// </summary>
 public sealed partial class WorldPictures
 {
-    /// <summary>Side of every icon picture, in pixels: a little above the size a cell is drawn at on a full-height window.</summary>
+    /// <summary>Side of every icon picture, in pixels, when nothing says how large the window is: what a full-height window shows.</summary>
     public const int IconSize = 256;
+
+    /// <summary>
+    /// The most layout units a world picture is ever drawn across: the chosen world in the middle of
+    /// the track (the gallery's cells and the unlock notice are smaller).
+    /// </summary>
+    public const float LargestShown = 250f;
+
+    /// <summary>
+    /// The side to paint the pictures at for a window that draws a layout unit as
+    /// <paramref name="pixelsPerUnit"/> pixels: the largest size one is shown at, rounded up to a
+    /// multiple of 32, never below 64 or above <see cref="IconSize"/>. Painted larger, every picture's
+    /// texture would hold pixels the screen never shows.
+    /// </summary>
+    public static int SizeFor(float pixelsPerUnit)
+    {
+        if (!(pixelsPerUnit > 0f))
+            return IconSize;
+        var shown = (int)MathF.Ceiling(LargestShown * pixelsPerUnit / 32f) * 32;
+        return Math.Clamp(shown, 64, IconSize);
+    }
 
     private readonly Lazy<PixelPicture[]> _all;
     private readonly Lazy<PixelPicture[]> _levels;
@@ -16,11 +36,19 @@ public sealed partial class WorldPictures
     private readonly Lazy<PixelPicture> _ad;
 
     public WorldPictures()
+        : this(IconSize)
     {
+    }
+
+    /// <summary>Pictures <paramref name="size"/> pixels square (see <see cref="SizeFor"/>).</summary>
+    public WorldPictures(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
+        Size = size;
         // Painting starts at once on the thread pool, so it runs while the rest of the scene is built;
         // the first look at a picture waits for whatever is left (and a fault in the painting is
         // thrown there as itself).
-        var painting = Task.Run(PaintEverything);
+        var painting = Task.Run(() => PaintEverything(size));
         _all = new(() => painting.GetAwaiter().GetResult());
         _levels = new(() => _all.Value[0..LevelCount]);
         _free = new(() => _all.Value[LevelCount..(LevelCount + FreeCount)]);
@@ -28,6 +56,9 @@ public sealed partial class WorldPictures
         _locked = new(() => _all.Value[^2]);
         _ad = new(() => _all.Value[^1]);
     }
+
+    /// <summary>Side of every picture, in pixels.</summary>
+    public int Size { get; }
 
     /// <summary>The worlds that open as the player clears levels, in gallery order.</summary>
     public IReadOnlyList<PixelPicture> Levels => _levels.Value;
@@ -47,7 +78,7 @@ public sealed partial class WorldPictures
     private static int FreeCount => FreeDesigns().Length;
 
     // The designs share no state, so they are painted side by side, the marks with them.
-    private static PixelPicture[] PaintEverything()
+    private static PixelPicture[] PaintEverything(int size)
     {
         (string Name, Action<PicturePainter> Design)[] designs =
         [
@@ -63,7 +94,7 @@ public sealed partial class WorldPictures
         Parallel.For(
             0,
             designs.Length,
-            () => new PicturePainter(IconSize),
+            () => new PicturePainter(size),
             (i, _, painter) =>
             {
                 painter.Clear();

@@ -6,22 +6,48 @@ public class WorldPicturesTests
 {
     private static readonly WorldPictures Pictures = new();
 
-    private static IEnumerable<PixelPicture> All() =>
-        [.. Pictures.Levels, .. Pictures.Free, .. Pictures.Multiplayer, Pictures.Locked, Pictures.Ad];
+    private static IEnumerable<PixelPicture> All(WorldPictures pictures) =>
+        [.. pictures.Levels, .. pictures.Free, .. pictures.Multiplayer, pictures.Locked, pictures.Ad];
 
-    [Fact]
-    public void Every_icon_is_a_rounded_tile_solid_inside_and_clear_at_its_corners()
+    private static IEnumerable<PixelPicture> All() => All(Pictures);
+
+    [Theory]
+    [InlineData(WorldPictures.IconSize)]
+    [InlineData(128)]
+    [InlineData(64)]
+    public void Every_icon_is_a_rounded_tile_solid_inside_and_clear_at_its_corners(int size)
     {
-        foreach (var p in All())
+        var pictures = size == WorldPictures.IconSize ? Pictures : new WorldPictures(size);
+        Assert.Equal(size, pictures.Size);
+        foreach (var p in All(pictures))
         {
-            Assert.Equal((WorldPictures.IconSize, WorldPictures.IconSize), (p.Width, p.Height));
+            Assert.Equal((size, size), (p.Width, p.Height));
             var last = p.Width - 1;
+            var inside = Math.Max(3, size * 12 / WorldPictures.IconSize);
             foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(0, 0), (last, 0), (0, last), (last, last)])
                 Assert.True(Alpha(p, x, y) == 0, $"{p.Name} is not clear at its corner ({x}, {y})");
-            foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(p.Width / 2, p.Height / 2), (p.Width / 2, 12), (12, p.Height / 2)])
+            foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(p.Width / 2, p.Height / 2), (p.Width / 2, inside), (inside, p.Height / 2)])
                 Assert.True(Alpha(p, x, y) == 255, $"{p.Name} is not solid at ({x}, {y})");
         }
     }
+
+    // A window draws a layout unit as this many pixels: the pictures are painted no larger than it
+    // shows them, rounded up to whole steps of 32 so a small change of window size paints the same.
+    [Theory]
+    [InlineData(0.5f, 128)]
+    [InlineData(0.45f, 128)]
+    [InlineData(0.52f, 160)]
+    [InlineData(1f, 256)]
+    [InlineData(2f, 256)]
+    [InlineData(0.1f, 64)]
+    [InlineData(0f, WorldPictures.IconSize)]
+    [InlineData(float.NaN, WorldPictures.IconSize)]
+    public void Pictures_are_painted_at_the_size_the_window_shows_them(float pixelsPerUnit, int size) =>
+        Assert.Equal(size, WorldPictures.SizeFor(pixelsPerUnit));
+
+    [Fact]
+    public void A_picture_smaller_than_a_few_pixels_is_refused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WorldPictures(8));
 
     [Fact]
     public void No_two_icons_look_alike_and_none_is_one_flat_colour()

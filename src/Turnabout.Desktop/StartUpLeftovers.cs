@@ -1,0 +1,21 @@
+using System.Runtime;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// Gives back what start-up used and no longer needs. Building the scene and painting the pictures
+/// leave megabytes of garbage behind (the painters' canvases, every picture's pixels once it is a
+/// texture, the builders' lists), much of it on the large-object heap; steady play allocates nothing,
+/// so no collection would ever come to free it, and the collector would keep it committed for the
+/// life of the process. One full, compacting collection once the last picture is a texture frees it
+/// and hands the emptied regions back to the system, and the C heap is trimmed with it.
+/// </summary>
+internal static class StartUpLeftovers
+{
+    public static void Release()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HeapTrim.Now();
+    }
+}
