@@ -147,8 +147,8 @@ internal static class HostStartUp
     }
 
     // The scene's layout size, which every window size is fitted to.
-    private const float LayoutWidth = 1080f;
-    private const float LayoutHeight = 1920f;
+    internal const float LayoutWidth = 1080f;
+    internal const float LayoutHeight = 1920f;
 
     // A fault while building is the same fault it was on this thread, not an AggregateException.
     private static BuildTimes Join(Task<BuildTimes> building) => building.GetAwaiter().GetResult();
