@@ -299,6 +299,11 @@ internal sealed class FrameLoop
             return;
         var wanted = _game.ReplayWanted;
         _game.ReplayWanted = ReplayRequest.None;
+        if (wanted == ReplayRequest.KeptRun)
+        {
+            WatchKept(_game.ReplayFileWanted ?? "", _game.ReplayTitleWanted ?? "a kept run");
+            return;
+        }
         if (wanted is ReplayRequest.LastRun or ReplayRequest.WhatHitMe)
         {
             if (_session.Recorder?.Last is not { } last)
@@ -317,6 +322,32 @@ internal sealed class FrameLoop
             _layer.Toast("No best run kept yet");
         else
             Watch(best, "your best run", shelf!.BestPath(best.Start.Mode));
+    }
+
+    // A run from the list of the last runs: its file may have been pruned or damaged since the list
+    // was made, and then its row says so and the game stays on the list.
+    private void WatchKept(string file, string title)
+    {
+        var path = _session.Shelf?.PathOf(file);
+        if (path is null || !File.Exists(path))
+        {
+            _log.Write("replay: " + file + " is no longer kept");
+            _scene.FindFirst<UI_RunHistory>()?.CannotPlay(file, "Gone", UI_RunHistory.GoneWords);
+            return;
+        }
+        RunRecord record;
+        try
+        {
+            record = ReplayFile.Load(path);
+            ReplayFile.CheckGameVersion(record, path);
+        }
+        catch (ReplayFault fault)
+        {
+            Refuse(fault, path);
+            _scene.FindFirst<UI_RunHistory>()?.CannotPlay(file, "Damaged", "That run's replay cannot be played: " + fault.Fault + ".");
+            return;
+        }
+        Watch(record, title, path);
     }
 
     // A replay file dropped on the window plays at once; a bad one is named, and the game stays as it was.

@@ -109,14 +109,20 @@ internal static class HostStartUp
         // Every run is recorded as it is played and kept in the data folder's replays.
         var recorder = session.Recorder = new RunRecorder();
         var shelf = session.Shelf = new ReplayShelf(session.Options.DataDir, log, session.Notices);
-        // A game that plays without saving keeps no replays either.
+        var runs = session.Runs = SqliteRunHistory.Open(Path.Combine(session.Options.DataDir, SqliteRunHistory.FileName), log, session.Notices, session.FolderLock.Access);
+        // A game that plays without saving keeps no replays either. The run went into the history in
+        // the step that ended it, just before this: its row is told the file's name, if it is that run.
         recorder.Finished = record =>
         {
-            if (session.FolderLock.Access == SaveAccess.Save)
-                shelf.Save(record, DateTime.UtcNow);
+            if (session.FolderLock.Access != SaveAccess.Save || shelf.Save(record, DateTime.UtcNow) is not { } file)
+                return;
+            var recent = runs.Statistics;
+            if (recent.RecentKept > 0 && ReplayShelf.IsRunOf(recent.Recent(0), record))
+                runs.KeepReplay(file);
+            else
+                log.Write("replays: " + file + " is kept but matches no run of the history");
         };
         var ads = new RecordingAds(new StandInAdService()) { Recorder = recorder };
-        var runs = session.Runs = SqliteRunHistory.Open(Path.Combine(session.Options.DataDir, SqliteRunHistory.FileName), log, session.Notices, session.FolderLock.Access);
         var services = new SceneServices
         {
             Random = new SeededRandom(seed),
@@ -126,6 +132,7 @@ internal static class HostStartUp
             Audio = audio,
             Ads = ads,
             Runs = runs,
+            Replays = shelf,
             Display = session.Settings.Player,
         };
         var artFrom = started.Elapsed.TotalMilliseconds;

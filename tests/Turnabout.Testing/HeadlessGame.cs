@@ -32,7 +32,8 @@ public sealed class HeadlessGame
         IAudioOutput? audio = null,
         RunRecorder? recorder = null,
         GameTuning? tuning = null,
-        IRunHistory? runs = null)
+        IRunHistory? runs = null,
+        IKeptReplays? replays = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
         StandIn = ads is null && !noAds ? new StandInAdService(standIn ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
@@ -51,6 +52,7 @@ public sealed class HeadlessGame
             Ads = Service,
             Audio = audio ?? new SilentAudio(),
             Runs = runs ?? new MemoryRunHistory(),
+            Replays = replays,
         }, art, tuning).Scene;
         Scene.Observer = recorder;
     }

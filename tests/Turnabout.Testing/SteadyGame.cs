@@ -25,10 +25,27 @@ public sealed class SteadyGame
             // A best score far above what the bench reaches: every opponent's target stays ahead.
             saved.Write("HighScore", 50_000);
         }
-        _game = new HeadlessGame(seed: 11, saved: saved, keepLog: false);
+        var runs = new MemoryRunHistory();
+        if (state == SteadyState.LastRuns)
+        {
+            for (var i = 0; i < RunStatistics.RecentCount; i++)
+            {
+                runs.Add(new FinishedRun(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc).AddMinutes(i), (PlayMode)(i % 2), i % 5, 100 * i, 1 + (i % 12), 30f, 40, i % 2 == 0 ? 0 : 1 + (i % 4), (Turnabout.Platform.RunEnd)(i % 3)));
+                runs.KeepReplay("run-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".replay");
+            }
+        }
+        _game = new HeadlessGame(seed: 11, saved: saved, keepLog: false, runs: runs, replays: state == SteadyState.LastRuns ? new EveryReplayKept() : null);
         _game.Run(1f);
         if (state == SteadyState.Menu)
             return;
+        if (state == SteadyState.LastRuns)
+        {
+            _game.Click("StatisticsButton");
+            _game.Click("LastRunsButton");
+            if (!_game.Find<UI_RunHistory>().IsOpen)
+                throw new InvalidOperationException("The page of the last runs did not open.");
+            return;
+        }
         if (state == SteadyState.Gallery)
         {
             _game.Click("WorldsButton");

@@ -17,4 +17,7 @@ public enum SteadyState
 
     /// <summary>The world gallery open over the menu.</summary>
     Gallery,
+
+    /// <summary>The page of the last runs, a full hundred rows of them, each with its Watch, open over the statistics.</summary>
+    LastRuns,
 }

@@ -82,6 +82,11 @@ public sealed partial class GameManager : Component
     /// <summary>A replay the player asked for from the end panel or the menu; the window takes it and sets it back to none.</summary>
     public ReplayRequest ReplayWanted;
 
+    /// <summary>With <see cref="ReplayRequest.KeptRun"/>: the file of the run asked for, as the run history names it, and the banner's name for it.</summary>
+    public string? ReplayFileWanted;
+
+    public string? ReplayTitleWanted;
+
     public int CurrentWorldIcon
     {
         get => Scene.Saved.Read(WorldIconKey, 0);
@@ -347,6 +352,14 @@ public sealed partial class GameManager : Component
     private void ReviewLastHit() => ReplayWanted = ReplayRequest.WhatHitMe;
 
     public void BtnBestRun() => ReplayWanted = ReplayRequest.BestRun;
+
+    /// <summary>Asks the window for a run kept on the shelf, from the list of the last runs.</summary>
+    public void WatchKept(string fileName, string title)
+    {
+        ReplayFileWanted = fileName;
+        ReplayTitleWanted = title;
+        ReplayWanted = ReplayRequest.KeptRun;
+    }
 
     private void ShowGallery() => _UI_Icons.Show();
 

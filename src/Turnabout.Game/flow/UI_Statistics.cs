@@ -6,6 +6,7 @@ using Turnabout.Platform;
 /// How the player is doing over time, from the run history: totals, bests by mode, match results, the
 /// best of the worlds played, and a strip of bars of the last runs' levels, oldest on the left. It is
 /// filled each time it opens (the only time it makes strings) and closes with its button or Back.
+/// Its "Last runs" page lists the runs one by one; Back there comes back here.
 /// </summary>
 public sealed class UI_Statistics : Component
 {
@@ -15,19 +16,35 @@ public sealed class UI_Statistics : Component
     [SceneSet] internal UiText[] _lines = null!;
     [SceneSet] internal UiRect[] _bars = null!;
     [SceneSet] internal UiText _caption = null!;
+    [SceneSet] internal UI_RunHistory _history = null!;
 
     // The tallest a bar can be, in layout units; the best level among the strip's runs reaches it.
     [SceneSet] internal float _barHeight;
 
-    public void Open() => Node.Show();
+    public void Open()
+    {
+        _history.Close();
+        Node.Show();
+    }
 
-    public void Close() => Node.Hide();
+    public void Close()
+    {
+        _history.Close();
+        Node.Hide();
+    }
+
+    public void OpenHistory() => _history.Open();
 
     protected override void OnShown() => Refresh();
 
+    // One Back a press: from the page of runs to here, from here to the menu.
     protected override void OnFrame()
     {
-        if (Scene.Input.BackPressed)
+        if (!Scene.Input.BackPressed)
+            return;
+        if (_history.IsOpen)
+            _history.Close();
+        else
             Close();
     }
 

@@ -11,4 +11,7 @@ public enum ReplayRequest
 
     /// <summary>"Best run" on the menu.</summary>
     BestRun,
+
+    /// <summary>"Watch" on a row of the last runs: the file <see cref="GameManager.ReplayFileWanted"/> names.</summary>
+    KeptRun,
 }

@@ -14,6 +14,8 @@ internal sealed class FlowLayout
     }
 
     /// <summary>The ink of the scene before the first run paints it: dark text on white.</summary>
+    public ShapeBank Shapes => _shapes;
+
     public static Rgba Ink => Rgba.FromHex(0x1F2041);
 
     public static Rgba Paper => Rgba.White;

@@ -78,5 +78,6 @@ public sealed class TurnaboutGame
         VeilArea.Build(scene, shapes, canvases, offer, end, hud, multiplayer, palette);
         var gm = ControllerWiring.Build(scene, tuning, ads, track, hazards, hud, menu, offer, end, multiplayer, gallery, palette);
         NoticeArea.Build(scene, shapes, tuning.Flow, canvases, gallery, gm);
+        statistics.History._gameManager = gm;
     }
 }

@@ -29,6 +29,7 @@ public sealed class Scene
         Random = services.Random;
         Saved = services.Saved;
         Runs = services.Runs;
+        Replays = services.Replays;
         Log = services.Log;
         Haptics = services.Haptics;
         Audio = services.Audio;
@@ -43,6 +44,7 @@ public sealed class Scene
     public IRandomSource Random { get; }
     public ISavedIntegers Saved { get; }
     public IRunHistory Runs { get; }
+    public IKeptReplays? Replays { get; }
     public GameLog Log { get; }
     public IHaptics Haptics { get; }
     public IAudioOutput Audio { get; }

@@ -15,6 +15,9 @@ public sealed class SceneServices
     /// <summary>How the player wants the game to look; every default when the host gives none.</summary>
     public IDisplayChoices Display { get; init; } = PlayerSettings.Defaults();
 
+    /// <summary>The replays the run history names; none means no run can be watched from it.</summary>
+    public IKeptReplays? Replays { get; init; }
+
     /// <summary>The ad mediation service; none means no ad is ever ready.</summary>
     public IAdMediationService? Ads { get; init; }
 }

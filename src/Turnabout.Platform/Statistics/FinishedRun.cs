@@ -3,6 +3,7 @@ namespace Turnabout.Platform;
 /// <summary>
 /// One finished run. <see cref="Place"/> is the rank in a match (1 is a win) and 0 in a single run;
 /// <see cref="Seconds"/> counts only time in play, not the offers and panels between.
+/// <see cref="Replay"/> names the file its replay was kept in, if one was; it may have been pruned since.
 /// </summary>
 public readonly record struct FinishedRun(
     DateTime EndedUtc,
@@ -13,4 +14,5 @@ public readonly record struct FinishedRun(
     float Seconds,
     int Taps,
     int Place,
-    RunEnd End);
+    RunEnd End,
+    string? Replay = null);

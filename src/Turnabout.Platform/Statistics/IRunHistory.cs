@@ -7,4 +7,7 @@ public interface IRunHistory
 
     /// <summary>Keeps a finished run; it is counted at once even if it cannot be written.</summary>
     void Add(in FinishedRun run);
+
+    /// <summary>Names the file the replay of the run added last was kept in; a run that has one already keeps it.</summary>
+    void KeepReplay(string fileName);
 }

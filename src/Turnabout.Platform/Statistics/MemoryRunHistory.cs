@@ -6,4 +6,6 @@ public sealed class MemoryRunHistory : IRunHistory
     public RunStatistics Statistics { get; } = new();
 
     public void Add(in FinishedRun run) => Statistics.Add(run);
+
+    public void KeepReplay(string fileName) => Statistics.NoteReplay(fileName);
 }

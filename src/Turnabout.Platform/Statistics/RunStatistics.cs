@@ -40,6 +40,18 @@ public sealed class RunStatistics
         return _recent[(_next - 1 - back + RecentCount) % RecentCount];
     }
 
+    /// <summary>Names the latest run's replay; false when there is no run, or it has one already.</summary>
+    public bool NoteReplay(string fileName)
+    {
+        if (Runs == 0)
+            return false;
+        var last = (_next - 1 + RecentCount) % RecentCount;
+        if (_recent[last].Replay is not null)
+            return false;
+        _recent[last] = _recent[last] with { Replay = fileName };
+        return true;
+    }
+
     public void Add(in FinishedRun run)
     {
         Runs++;

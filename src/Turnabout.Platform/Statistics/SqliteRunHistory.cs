@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Turnabout.Platform;
@@ -16,6 +17,10 @@ namespace Turnabout.Platform;
 /// "name.corrupt-TIMESTAMP", said on the log and in a storage notice, and a fresh history is begun.
 /// A folder that cannot be written keeps the history in memory for the session. While another game
 /// holds the data folder the file is only read, never written nor moved.
+///
+/// The file's layout is numbered in SQLite's user_version. A file of an earlier layout is brought up
+/// to date on opening, in one transaction, so a kill part-way leaves it as it was; rows from before a
+/// run's replay was kept simply name none. A file only read is never changed, whatever its layout.
 /// </remarks>
 public sealed class SqliteRunHistory : IRunHistory, IDisposable
 {
@@ -25,11 +30,16 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
     internal const int Corrupt = 11;
     internal const int NotADatabase = 26;
 
+    /// <summary>The layout this game writes: 1 the first rows, 2 adds the name of each run's replay file.</summary>
+    internal const int Layout = 2;
+
     private readonly GameLog _log;
     private readonly StorageNotices? _notices;
     private readonly SaveAccess _access;
     private SqliteConnection? _db;
     private SqliteCommand? _insert;
+    private SqliteCommand? _linkReplay;
+    private long _lastRow = -1;
     private bool _writeFailed;
 
     static SqliteRunHistory()
@@ -81,7 +91,9 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
             p[6].Value = run.Taps;
             p[7].Value = run.Place;
             p[8].Value = (int)run.End;
-            _insert.ExecuteNonQuery();
+            p[9].Value = (object?)run.Replay ?? DBNull.Value;
+            _lastRow = -1;
+            _lastRow = (long)_insert.ExecuteScalar()!;
             if (_writeFailed)
             {
                 _writeFailed = false;
@@ -96,10 +108,29 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
         }
     }
 
+    public void KeepReplay(string fileName)
+    {
+        if (!Statistics.NoteReplay(fileName) || _linkReplay is null || _lastRow < 0)
+            return;
+        try
+        {
+            _linkReplay.Parameters[0].Value = fileName;
+            _linkReplay.Parameters[1].Value = _lastRow;
+            _linkReplay.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            // The run is kept; only the way from its row to its replay is not, until the next start.
+            _log.Write($"The replay of the last run could not be noted in {FilePath} ({e.Message}).");
+        }
+    }
+
     public void Dispose()
     {
         _insert?.Dispose();
         _insert = null;
+        _linkReplay?.Dispose();
+        _linkReplay = null;
         _db?.Dispose();
         _db = null;
     }
@@ -193,22 +224,52 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
             );
             """);
 
+        BringUpToDate(db);
+
         Statistics = ReadAll(db);
 
         var insert = db.CreateCommand();
-        insert.CommandText = "INSERT INTO runs (ended_ms, mode, world, score, level, seconds, taps, place, ending) VALUES ($e, $m, $w, $s, $l, $t, $n, $p, $h);";
-        foreach (var name in (string[])["$e", "$m", "$w", "$s", "$l", "$t", "$n", "$p", "$h"])
+        insert.CommandText = "INSERT INTO runs (ended_ms, mode, world, score, level, seconds, taps, place, ending, replay) VALUES ($e, $m, $w, $s, $l, $t, $n, $p, $h, $r); SELECT last_insert_rowid();";
+        foreach (var name in (string[])["$e", "$m", "$w", "$s", "$l", "$t", "$n", "$p", "$h", "$r"])
             insert.Parameters.Add(new SqliteParameter { ParameterName = name });
         insert.Prepare();
         _insert = insert;
+
+        var link = db.CreateCommand();
+        link.CommandText = "UPDATE runs SET replay = $r WHERE id = $id AND replay IS NULL;";
+        link.Parameters.Add(new SqliteParameter { ParameterName = "$r" });
+        link.Parameters.Add(new SqliteParameter { ParameterName = "$id" });
+        link.Prepare();
+        _linkReplay = link;
     }
+
+    // Each step of the layout in turn, all in one transaction with the new number.
+    private void BringUpToDate(SqliteConnection db)
+    {
+        var layout = Convert.ToInt32(Scalar(db, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        if (layout >= Layout)
+            return;
+        using var change = db.BeginTransaction();
+        if (!HasReplayColumn(db))
+            Execute(db, "ALTER TABLE runs ADD COLUMN replay TEXT;");
+        Execute(db, FormattableString.Invariant($"PRAGMA user_version = {Layout};"));
+        change.Commit();
+        // A file made just now has no rows to speak of.
+        if (Convert.ToInt64(Scalar(db, "SELECT COUNT(*) FROM runs;"), CultureInfo.InvariantCulture) > 0)
+            _log.Write($"The run history in {FilePath} was brought up to date (layout {Math.Max(layout, 1)} to {Layout}); its runs are kept.");
+    }
+
+    private static bool HasReplayColumn(SqliteConnection db) =>
+        Convert.ToInt64(Scalar(db, "SELECT COUNT(*) FROM pragma_table_info('runs') WHERE name = 'replay';"), CultureInfo.InvariantCulture) > 0;
 
     private static RunStatistics ReadAll(SqliteConnection db)
     {
         var statistics = new RunStatistics();
+        // A file of the first layout, only read, has no replay names: its runs have none.
+        var replay = HasReplayColumn(db) ? "replay" : "NULL";
         using (var read = db.CreateCommand())
         {
-            read.CommandText = "SELECT ended_ms, mode, world, score, level, seconds, taps, place, ending FROM runs ORDER BY id;";
+            read.CommandText = $"SELECT ended_ms, mode, world, score, level, seconds, taps, place, ending, {replay} FROM runs ORDER BY id;";
             using var rows = read.ExecuteReader();
             while (rows.Read())
             {
@@ -221,7 +282,8 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
                     (float)rows.GetDouble(5),
                     rows.GetInt32(6),
                     rows.GetInt32(7),
-                    (RunEnd)rows.GetInt32(8)));
+                    (RunEnd)rows.GetInt32(8),
+                    rows.IsDBNull(9) ? null : rows.GetString(9)));
             }
         }
         return statistics;
@@ -232,6 +294,13 @@ public sealed class SqliteRunHistory : IRunHistory, IDisposable
         using var command = db.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     // Moves the file and its companions aside; false when they could not be moved, and the file is then left alone.

@@ -16,6 +16,10 @@ internal static class UiDrawing
             switch (p.Kind)
             {
                 case UiPlacedKind.Node:
+                    // A long scrolling list is mostly out of its window: what the clip would hide
+                    // whole is not drawn at all.
+                    if (p.Clip >= 0 && Outside(layout.Clip(p.Clip), p.Min, p.Max, p.ToLayout))
+                        break;
                     EmitNode(list, p.Node, p.Min, p.Max, p.ToLayout);
                     break;
                 case UiPlacedKind.ClipBegin:
@@ -30,6 +34,17 @@ internal static class UiDrawing
                     break;
             }
         }
+    }
+
+    private static bool Outside((Vector2 Min, Vector2 Max) clip, Vector2 min, Vector2 max, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(min, m);
+        var b = Vector2.Transform(max, m);
+        var c = Vector2.Transform(new Vector2(min.X, max.Y), m);
+        var d = Vector2.Transform(new Vector2(max.X, min.Y), m);
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return hi.X <= clip.Min.X || hi.Y <= clip.Min.Y || lo.X >= clip.Max.X || lo.Y >= clip.Max.Y;
     }
 
     private static void EmitNode(RenderList list, SceneObject node, Vector2 min, Vector2 max, Matrix3x2 m)

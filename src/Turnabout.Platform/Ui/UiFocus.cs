@@ -10,6 +10,9 @@ internal sealed class UiFocus
     private readonly UiClicks _clicks;
     private readonly List<UiButton> _order = [];
 
+    // Layout units the window's focus ring stands out from its button, and a little more.
+    internal const float RingRoom = 24f;
+
     public UiFocus(Scene scene, UiLayout layout, UiClicks clicks)
     {
         _scene = scene;
@@ -89,8 +92,9 @@ internal sealed class UiFocus
         var (clipMin, clipMax) = _layout.Clip(r.ClipIndex);
         var a = Vector2.Transform(r.Min, r.ToLayout);
         var c = Vector2.Transform(r.Max, r.ToLayout);
-        var top = MathF.Max(a.Y, c.Y);
-        var bottom = MathF.Min(a.Y, c.Y);
+        // The focus ring is drawn a little outside the button: it comes into view whole too.
+        var top = MathF.Max(a.Y, c.Y) + RingRoom;
+        var bottom = MathF.Min(a.Y, c.Y) - RingRoom;
         // The offset moves the content up: above the window, bring it down; below, bring it up.
         if (top > clipMax.Y)
             scroll.ScrollBy(clipMax.Y - top);

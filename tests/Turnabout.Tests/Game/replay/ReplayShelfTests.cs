@@ -25,10 +25,10 @@ public class ReplayShelfTests
             var shelf = new ReplayShelf(folder, new GameLog(keep: false));
             var at = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
             // The best single-player run comes early, so pruning reaches its own file long before the end.
-            Assert.True(shelf.Save(Run(RunMode.SinglePlayer, 900, 1), at));
-            Assert.True(shelf.Save(Run(RunMode.Multiplayer, 300, 2), at.AddSeconds(1)));
+            Assert.NotNull(shelf.Save(Run(RunMode.SinglePlayer, 900, 1), at));
+            Assert.NotNull(shelf.Save(Run(RunMode.Multiplayer, 300, 2), at.AddSeconds(1)));
             for (var i = 0; i < 70; i++)
-                Assert.True(shelf.Save(Run(i % 3 == 0 ? RunMode.Multiplayer : RunMode.SinglePlayer, i, 100 + i), at.AddSeconds(2 + i)));
+                Assert.NotNull(shelf.Save(Run(i % 3 == 0 ? RunMode.Multiplayer : RunMode.SinglePlayer, i, 100 + i), at.AddSeconds(2 + i)));
 
             var files = Directory.GetFiles(shelf.Folder);
             Assert.Equal(ReplayShelf.MaxFiles, files.Length);
@@ -45,6 +45,53 @@ public class ReplayShelfTests
             Assert.Equal(1, (int)shelf.Best(RunMode.SinglePlayer)!.Start.Seed.S3);
             shelf.Save(Run(RunMode.SinglePlayer, 901, 5001), at.AddMinutes(6));
             Assert.Equal(5001, (int)shelf.Best(RunMode.SinglePlayer)!.Start.Seed.S3);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("../progress.replay")]
+    [InlineData("run-../../x.replay")]
+    [InlineData("/etc/run-x.replay")]
+    [InlineData("run-x.replay/..")]
+    [InlineData("best-single-player.replay")]
+    [InlineData("run-x.json")]
+    [InlineData("")]
+    public void A_name_from_the_history_that_is_not_one_of_the_shelf_s_run_files_is_never_opened(string name)
+    {
+        var folder = Directory.CreateTempSubdirectory("turnabout-shelf-").FullName;
+        try
+        {
+            var shelf = new ReplayShelf(folder, new GameLog(keep: false));
+            Directory.CreateDirectory(shelf.Folder);
+            // Even where a file of that name stands.
+            if (name.Length > 0 && !name.Contains('/', StringComparison.Ordinal))
+                File.WriteAllText(Path.Combine(shelf.Folder, name), "x");
+            Assert.Null(shelf.PathOf(name));
+            Assert.False(shelf.Keeps(name));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_name_a_run_is_saved_under_is_kept_until_the_file_goes()
+    {
+        var folder = Directory.CreateTempSubdirectory("turnabout-shelf-").FullName;
+        try
+        {
+            var shelf = new ReplayShelf(folder, new GameLog(keep: false));
+            var name = shelf.Save(Run(RunMode.SinglePlayer, 10, 1), new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc))!;
+            Assert.Equal(Path.GetFileName(name), name);
+            Assert.True(shelf.Keeps(name));
+            Assert.Equal(10, ReplayFile.Load(shelf.PathOf(name)!).Score);
+            File.Delete(shelf.PathOf(name)!);
+            Assert.False(shelf.Keeps(name));
         }
         finally
         {

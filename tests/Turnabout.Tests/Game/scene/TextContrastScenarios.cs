@@ -18,14 +18,22 @@ public sealed class TextContrastScenarios
     public static TheoryData<string> Screens => new()
     {
         "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
-        "gallery", "statistics", "world unlocked", "match play", "match won", "match lost",
+        "gallery", "statistics", "last runs", "world unlocked", "match play", "match won", "match lost",
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void Every_text_on_the_screen_reads_in_every_pairing_of_the_palette(string screen)
     {
-        var game = new GameHarness(ads: new StandInAdSettings { LoadDelay = 0.2f, RewardedSeconds = 3f });
+        // Runs played before, each with a replay kept, so the list of the last runs has its Watch buttons.
+        var runs = new MemoryRunHistory();
+        for (var i = 0; i < 12; i++)
+        {
+            runs.Add(new FinishedRun(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc).AddMinutes(i), (PlayMode)(i % 2), i % 4, 100 * i, 1 + i, 30f, 10, i % 2, (Turnabout.Platform.RunEnd)(i % 3)));
+            if (i % 3 != 0)
+                runs.KeepReplay($"run-{i}.replay");
+        }
+        var game = new GameHarness(ads: new StandInAdSettings { LoadDelay = 0.2f, RewardedSeconds = 3f }, runs: runs, replays: new EveryReplayKept());
         GoTo(game, screen);
         var palette = game.Find<ColourPalette>();
         var colours = PaletteArea.Colours();
@@ -69,6 +77,7 @@ public sealed class TextContrastScenarios
                 Assert.NotNull(game.Find<UnlockNotice>().Showing);
                 break;
             case "statistics":
+            case "last runs":
                 game.StartSinglePlayer();
                 game.RunUnhit(0.5f);
                 game.Hit();
@@ -77,6 +86,13 @@ public sealed class TextContrastScenarios
                 game.Run(0.5f);
                 game.Click(game.Button("StatisticsButton"));
                 game.Run(0.5f);
+                if (screen == "last runs")
+                {
+                    game.Click(game.Button("LastRunsButton"));
+                    // Part way down, so rows stand cut by the list's edges too.
+                    game.Find<UI_RunHistory>()._scroll.ScrollBy(300f);
+                    game.Run(0.2f);
+                }
                 break;
             case "single-player play":
                 game.StartSinglePlayer();

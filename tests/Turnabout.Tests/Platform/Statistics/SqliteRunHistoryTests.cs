@@ -179,4 +179,85 @@ public sealed class SqliteRunHistoryTests : IDisposable
         Assert.Empty(Notices());
         Assert.Equal(garbage, File.ReadAllBytes(DbPath));
     }
+
+    // A runs.db as the first layout wrote it: no replay column, no layout number.
+    private void WriteFirstLayout(int rows)
+    {
+        using var db = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        db.Open();
+        using var create = db.CreateCommand();
+        create.CommandText = """
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE runs (id INTEGER PRIMARY KEY, ended_ms INTEGER NOT NULL, mode INTEGER NOT NULL, world INTEGER NOT NULL,
+                score INTEGER NOT NULL, level INTEGER NOT NULL, seconds REAL NOT NULL, taps INTEGER NOT NULL, place INTEGER NOT NULL, ending INTEGER NOT NULL);
+            """;
+        create.ExecuteNonQuery();
+        for (var i = 0; i < rows; i++)
+        {
+            using var insert = db.CreateCommand();
+            insert.CommandText = $"INSERT INTO runs (ended_ms, mode, world, score, level, seconds, taps, place, ending) VALUES ({1_766_000_000_000L + i}, {i % 2}, {i}, {100 + i}, {1 + i}, 12.5, 3, {i % 2}, 0);";
+            insert.ExecuteNonQuery();
+        }
+    }
+
+    private long Layout()
+    {
+        using var db = new SqliteConnection("Data Source=" + DbPath + ";Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var read = db.CreateCommand();
+        read.CommandText = "PRAGMA user_version;";
+        return (long)read.ExecuteScalar()!;
+    }
+
+    [Fact]
+    public void A_history_of_the_first_layout_keeps_its_runs_and_from_then_on_names_each_run_s_replay()
+    {
+        WriteFirstLayout(rows: 2);
+
+        // Only read, it is shown as it is and left unchanged.
+        using (var reader = Open(SaveAccess.ReadOnly))
+        {
+            Assert.Equal(2, reader.Statistics.Runs);
+            Assert.Null(reader.Statistics.Recent(0).Replay);
+        }
+        Assert.Equal(0, Layout());
+
+        using (var history = Open())
+        {
+            Assert.Equal(2, history.Statistics.Runs);
+            Assert.Equal([101, 100], [history.Statistics.Recent(0).Score, history.Statistics.Recent(1).Score]);
+            Assert.Contains(_log.Lines, l => l.Contains("brought up to date", StringComparison.Ordinal));
+            history.Add(RunStatisticsTests.Run(5, score: 700));
+            history.KeepReplay("run-20261223-120500-000-single.replay");
+        }
+        Assert.Equal(SqliteRunHistory.Layout, Layout());
+
+        var lines = _log.Lines.Count;
+        using var again = Open();
+        Assert.Equal(lines, _log.Lines.Count);
+        var s = again.Statistics;
+        Assert.Equal(3, s.Runs);
+        Assert.Equal(("run-20261223-120500-000-single.replay", 700), (s.Recent(0).Replay, s.Recent(0).Score));
+        Assert.Null(s.Recent(1).Replay);
+        Assert.Null(s.Recent(2).Replay);
+        Assert.Empty(Notices());
+    }
+
+    [Fact]
+    public void A_replay_name_goes_to_the_run_added_last_and_never_takes_the_place_of_one_it_has()
+    {
+        using (var history = Open())
+        {
+            // Nothing played yet: a name has no run to go to.
+            history.KeepReplay("run-a.replay");
+            history.Add(RunStatisticsTests.Run(0, score: 1));
+            history.Add(RunStatisticsTests.Run(1, score: 2));
+            history.KeepReplay("run-b.replay");
+            history.KeepReplay("run-c.replay");
+            history.Add(RunStatisticsTests.Run(2, score: 3));
+            Assert.Equal([null, "run-b.replay", null], Enumerable.Range(0, 3).Select(i => history.Statistics.Recent(i).Replay));
+        }
+        using var again = Open();
+        Assert.Equal([null, "run-b.replay", null], Enumerable.Range(0, 3).Select(i => again.Statistics.Recent(i).Replay));
+    }
 }

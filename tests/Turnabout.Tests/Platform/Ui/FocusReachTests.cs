@@ -107,10 +107,10 @@ public class FocusReachTests
         Assert.InRange(rect.LastMax.Y, 1000f, 1920f + 0.01f);
         Assert.Same(deep, _scene.Ui.ButtonAt((rect.LastMin + rect.LastMax) * 0.5f));
 
-        // Back to the top one: scrolled just far enough to show it whole.
+        // Back to the top one: scrolled just far enough to show it whole, with its focus ring.
         Assert.Equal(["top"], Tabs(1));
         _scene.Ui.LayOut();
-        Assert.Equal(1920f, top.Node.Get<UiRect>()!.LastMax.Y, 3);
+        Assert.Equal(1920f - UiFocus.RingRoom, top.Node.Get<UiRect>()!.LastMax.Y, 3);
         Assert.True(scroll.Offset > 0f);
         _scene.Step(0.016f, new FrameInput { Activate = true });
         Assert.Equal(["top"], _clicks);

@@ -1,0 +1,93 @@
+using Turnabout.Testing;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>The list of the last runs in the real window: a run played is a row, its Watch plays it, and a file damaged or gone since is said on its row.</summary>
+public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-lastruns-").FullName;
+    private GameProcess _game = null!;
+    private string _window = "";
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private void Press(string button)
+    {
+        for (var i = 0; i < 16; i++)
+        {
+            var from = _game.Lines.Count;
+            screen.Chord(_window, "Tab");
+            if (_game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == button)
+            {
+                from = _game.Lines.Count;
+                screen.Chord(_window, "Return");
+                _game.WaitFor($"^click {button}$", Patience, from);
+                return;
+            }
+        }
+        Assert.Fail($"Tab never reached {button}:\n{_game.Transcript}");
+    }
+
+    private void Key(string key, string expect)
+    {
+        var from = _game.Lines.Count;
+        screen.Chord(_window, key);
+        _game.WaitFor(expect, Patience, from);
+    }
+
+    [Fact]
+    public void A_run_played_is_a_row_whose_Watch_plays_it_and_back_from_the_replay_is_the_list_and_a_damaged_file_is_said()
+    {
+        _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data], screen.Environment());
+        _game.WaitFor("^host: first frame", Patience);
+        _window = screen.FindWindow("Turnabout", Patience);
+
+        // One run with no taps: the launcher soon finds the marker; a continue, if offered, is refused.
+        Press("SinglePlayerButton");
+        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
+        Waiting.Pause(300);
+        var tabbed = _game.Lines.Count;
+        screen.Chord(_window, "Tab");
+        if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
+            Press("NoThanksButton");
+        _game.WaitFor("^sound: play game over$", Patience);
+
+        Press("MenuButton");
+        Press("StatisticsButton");
+        var from = _game.Lines.Count;
+        Press("LastRunsButton");
+        _game.WaitFor("^last runs: 1 rows, 1 with a replay$", Patience, from);
+
+        Press("WatchRun0");
+        _game.WaitFor("^replay: watching run of ", Patience);
+        Key("Escape", "^replay: closed$");
+        // Back from the replay is the list, where it was.
+        Press("WatchRun0");
+        _game.WaitFor("^last runs: watch run-", Patience);
+        Key("Escape", "^replay: closed$");
+
+        // The file damaged since: said on a card and on the row, and the game goes on.
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(_data, "replays"), "run-*.replay"));
+        File.WriteAllText(file, "not a replay any more");
+        from = _game.Lines.Count;
+        Press("WatchRun0");
+        _game.WaitFor("^replay: not played: ", Patience, from);
+        _game.WaitFor("^host: notice \"This replay cannot be played\"", Patience, from);
+        _game.WaitFor("^last runs: cannot play run-", Patience, from);
+
+        // Gone: the row is there and has no Watch the next time the list opens.
+        File.Delete(file);
+        Key("Escape", "^host: notice dismissed$|^click|^focus|^input");
+        from = _game.Lines.Count;
+        Press("LastRunsButton");
+        _game.WaitFor("^last runs: 1 rows, 0 with a replay$", Patience, from);
+        Assert.DoesNotContain(_game.Lines, l => l.StartsWith("host: error", StringComparison.Ordinal));
+        Assert.DoesNotContain(_game.Lines, l => l.Contains("matches no run", StringComparison.Ordinal));
+    }
+}
