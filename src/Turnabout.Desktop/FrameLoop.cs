@@ -385,7 +385,7 @@ internal sealed class FrameLoop
             Refuse(fault, path);
             return;
         }
-        _playback = new Playback(record, _session.Art!, title, review);
+        _playback = new Playback(record, _session.Art!, title, _session.Bindings, review);
         _log.Detail(FormattableString.Invariant($"replay: watching {title}, {record.Steps} steps, score {record.Score}"));
     }
 
@@ -460,6 +460,8 @@ internal sealed class FrameLoop
         // Remembered before it is heard: closing the window right after M keeps the choice.
         _session.Settings.SetMuted(muted);
         _audio.Muted = muted;
-        _layer.Toast(muted ? "Sound off (M)" : "Sound on (M)");
+        // Named by the key as bound now; made only on the key's press.
+        var key = KeyNames.Name(_session.Bindings.Key(KeyAction.Mute, 0));
+        _layer.Toast(muted ? $"Sound off ({key})" : $"Sound on ({key})");
     }
 }

@@ -1,3 +1,5 @@
+using Turnabout.Platform;
+
 namespace Turnabout.Desktop;
 
 /// <summary>What the keyboard asked of the host itself this frame, apart from the game's input.</summary>
@@ -6,15 +8,20 @@ internal struct HostKeys
     public bool ToggleFullscreen;
     public bool ToggleMute;
 
-    /// <summary>P, or the pad's Start: pause the game.</summary>
+    /// <summary>A pause key, or the pad's Start: pause the game.</summary>
     public bool Pause;
 
     /// <summary>Any key at all went down (a paused game resumes on it); a pad's button counts.</summary>
     public bool AnyKey;
 
-    // The keys of a replay's playback: Space pauses, the right arrow steps while paused, up and down
-    // change the speed, R starts again.
-    public bool Space;
+    /// <summary>The first key that went down this frame, whatever it is bound to: what the key-bindings card takes.</summary>
+    public KeyCode FirstKey;
+
+    /// <summary>A reverse key went down (not the mouse): it also pauses a replay.</summary>
+    public bool Reverse;
+
+    // The keys of a replay's playback: the right arrow steps while paused, up and down change the
+    // speed, R starts again.
     public bool StepForward;
     public bool Faster;
     public bool Slower;

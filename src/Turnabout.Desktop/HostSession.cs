@@ -72,6 +72,9 @@ internal sealed class HostSession : IDisposable
 
     public InputReader? Input { get; set; }
 
+    /// <summary>Which keys do what; the input reads through them, and the key-bindings card changes them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     public bool WindowOpen { get; set; }
 
     /// <summary>Every finished run, in the data folder.</summary>

@@ -40,7 +40,7 @@ internal static class HostStartUp
         if (options.Benchmark is null)
             Raylib.SetTargetFPS(TargetRate());
         session.RawClicks = RawClicks.TryOpen();
-        session.Input = new InputReader(log, session.RawClicks);
+        session.Input = new InputReader(log, session.RawClicks, session.Bindings);
         log.Detail(session.RawClicks is null ? "input: raw clicks unavailable" : "input: raw clicks on");
 
         var waitFrom = started.Elapsed.TotalMilliseconds;

@@ -9,21 +9,24 @@ namespace Turnabout.Desktop;
 /// layout units through the letterbox. A tap must never be lost, so a press that starts and ends
 /// between two frames still counts: keys come from raylib's queue of pressed keys, and the mouse
 /// button from its press flag or, when the press was over before the frame saw it, from the X
-/// server's raw button events.
+/// server's raw button events. Keys go through the player's bindings; Enter, Tab, Shift and Alt keep
+/// their fixed work, and the replay's and the ghost's keys act only when no action has them.
 /// </summary>
 internal sealed class InputReader
 {
     private readonly GameLog _log;
     private readonly RawClicks? _raw;
+    private readonly KeyBindings _bindings;
     private bool _wasDown;
     private bool _touchWasDown;
     private bool _altWasDown;
     private bool _shiftWasDown;
 
-    public InputReader(GameLog log, RawClicks? raw)
+    public InputReader(GameLog log, RawClicks? raw, KeyBindings bindings)
     {
         _log = log;
         _raw = raw;
+        _bindings = bindings;
     }
 
     public FrameInput Read(Letterbox box, float uiWidth, float uiHeight, out HostKeys keys)
@@ -42,57 +45,54 @@ internal sealed class InputReader
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             keys.AnyKey = true;
-            switch (key)
+            var code = RaylibKeys.Code(key);
+            if (keys.FirstKey == KeyCode.None)
+                keys.FirstKey = code;
+            switch (code)
             {
                 // A quick Alt+Enter can come and go inside one frame; the queue keeps its order.
-                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                case KeyCode.LeftAlt or KeyCode.RightAlt:
                     alt = true;
-                    break;
-                case KeyboardKey.LeftShift or KeyboardKey.RightShift:
+                    continue;
+                case KeyCode.LeftShift or KeyCode.RightShift:
                     shift = true;
-                    break;
-                case KeyboardKey.Space:
-                    input.PressBegan = true;
-                    keys.Space = true;
-                    break;
-                case KeyboardKey.Right or KeyboardKey.Period:
+                    continue;
+                // Never bound to an action, so every menu can be worked from the keyboard.
+                case KeyCode.Tab when shift:
+                    input.FocusPrevious = true;
+                    continue;
+                case KeyCode.Tab:
+                    input.FocusNext = true;
+                    continue;
+                case KeyCode.Enter or KeyCode.KeypadEnter when alt:
+                    keys.ToggleFullscreen = true;
+                    continue;
+                case KeyCode.Enter or KeyCode.KeypadEnter:
+                    input.Activate = true;
+                    continue;
+            }
+            if (_bindings.TryAction(code, out var action))
+            {
+                // A key given to an action does only that: the fixed keys below step aside for it.
+                Act(action, ref input, ref keys);
+                continue;
+            }
+            switch (code)
+            {
+                case KeyCode.Right or KeyCode.Period:
                     keys.StepForward = true;
                     break;
-                case KeyboardKey.Up or KeyboardKey.Equal or KeyboardKey.KpAdd:
+                case KeyCode.Up or KeyCode.Equals or KeyCode.KeypadPlus:
                     keys.Faster = true;
                     break;
-                case KeyboardKey.Down or KeyboardKey.Minus or KeyboardKey.KpSubtract:
+                case KeyCode.Down or KeyCode.Minus or KeyCode.KeypadMinus:
                     keys.Slower = true;
                     break;
-                case KeyboardKey.R:
+                case KeyCode.R:
                     keys.Restart = true;
                     break;
-                case KeyboardKey.G:
+                case KeyCode.G:
                     keys.ToggleGhost = true;
-                    break;
-                case KeyboardKey.Escape:
-                    input.BackPressed = true;
-                    break;
-                case KeyboardKey.Tab when shift:
-                    input.FocusPrevious = true;
-                    break;
-                case KeyboardKey.Tab:
-                    input.FocusNext = true;
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
-                    keys.ToggleFullscreen = true;
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    input.Activate = true;
-                    break;
-                case KeyboardKey.F11:
-                    keys.ToggleFullscreen = true;
-                    break;
-                case KeyboardKey.M:
-                    keys.ToggleMute = true;
-                    break;
-                case KeyboardKey.P:
-                    keys.Pause = true;
                     break;
             }
         }
@@ -146,6 +146,29 @@ internal sealed class InputReader
         input.Wheel = Raylib.GetMouseWheelMove();
         keys.MouseOrKeyboard = keys.AnyKey || went || input.Wheel != 0f || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
         return input;
+    }
+
+    private static void Act(KeyAction action, ref FrameInput input, ref HostKeys keys)
+    {
+        switch (action)
+        {
+            case KeyAction.Reverse:
+                input.PressBegan = true;
+                keys.Reverse = true;
+                break;
+            case KeyAction.Pause:
+                keys.Pause = true;
+                break;
+            case KeyAction.Back:
+                input.BackPressed = true;
+                break;
+            case KeyAction.Mute:
+                keys.ToggleMute = true;
+                break;
+            case KeyAction.Fullscreen:
+                keys.ToggleFullscreen = true;
+                break;
+        }
     }
 
     // The pointer in window pixels from the X server, when it is inside the window.

@@ -21,6 +21,7 @@ internal sealed class Playback
     private readonly RunRecord _record;
     private readonly GameArt _art;
     private readonly string _title;
+    private readonly string _hint;
     private readonly ShapePicture _bar = ShapePicture.Rounded("replay-bar", 0.5f);
     private readonly ShapePicture _dot = ShapePicture.Disc("replay-dot");
     private readonly ShapePicture _contact = ShapePicture.Ring("replay-contact", 0.86f);
@@ -37,9 +38,11 @@ internal sealed class Playback
     /// Shows <paramref name="record"/>; with a <paramref name="review"/>, only the seconds before its hit,
     /// at a quarter of the speed, with the contact circles, the fatal shot's path and the last escape.
     /// </summary>
-    public Playback(RunRecord record, GameArt art, string title, HitReview? review = null)
+    public Playback(RunRecord record, GameArt art, string title, KeyBindings bindings, HitReview? review = null)
     {
         _record = record;
+        // Named by the keys as they are bound now; the bindings cannot change while a replay is on show.
+        _hint = $"{KeyNames.Name(bindings.Key(KeyAction.Reverse, 0))} pause · Right step · Up/Down speed · R restart · {KeyNames.Name(bindings.Key(KeyAction.Back, 0))} back";
         _art = art;
         // Long file names are cut: the banner is one line.
         _title = title.Length > 22 ? string.Concat(title.AsSpan(0, 21), "…") : title;
@@ -70,7 +73,7 @@ internal sealed class Playback
     /// <summary>Runs the steps this frame holds at the playback's speed, after the player's keys and clicks.</summary>
     public void Frame(float realTime, in FrameInput input, HostKeys keys, float uiWidth, GameLog log)
     {
-        if (keys.Space)
+        if (keys.Reverse)
         {
             Paused = !Paused;
             _clock.Reset();
@@ -156,7 +159,7 @@ internal sealed class Playback
         if (_review is not null)
             FillReview(list, uiWidth, uiHeight);
         list.AddShape(_bar, new Rgba(0.05f, 0.05f, 0.09f, 0.7f), new Vector2(uiWidth * 0.5f, LineY - 70f), new Vector2(uiWidth - 120f, 52f));
-        list.AddCentredText("Space pause · Right step · Up/Down speed · R restart · Esc back", new Vector2(uiWidth * 0.5f, LineY - 70f), 32f, new Rgba(1f, 1f, 1f, 0.8f));
+        list.AddCentredText(_hint, new Vector2(uiWidth * 0.5f, LineY - 70f), 32f, new Rgba(1f, 1f, 1f, 0.8f));
     }
 
     private static readonly Rgba _escape = new(0.3f, 0.85f, 0.45f, 1f);
