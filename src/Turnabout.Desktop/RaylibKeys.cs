@@ -6,10 +6,10 @@ namespace Turnabout.Desktop;
 /// <summary>The window library's key numbers turned into the game's own key codes, by a table made once.</summary>
 internal static class RaylibKeys
 {
-    private static readonly KeyCode[] Table = MakeTable();
+    private static readonly KeyCode[] _table = MakeTable();
 
     /// <summary>The key's code; None for a key the game has no name for (a media key, say).</summary>
-    public static KeyCode Code(KeyboardKey key) => (uint)key < (uint)Table.Length ? Table[(int)key] : KeyCode.None;
+    public static KeyCode Code(KeyboardKey key) => (uint)key < (uint)_table.Length ? _table[(int)key] : KeyCode.None;
 
     private static KeyCode[] MakeTable()
     {

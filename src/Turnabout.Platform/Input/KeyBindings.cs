@@ -23,12 +23,12 @@ public sealed class KeyBindings
     /// <summary>The start of every binding's name in the settings file: "keys.reverse" and so on.</summary>
     public const string SettingPrefix = "keys.";
 
-    private static readonly KeyAction[] ActionList = [KeyAction.Reverse, KeyAction.Pause, KeyAction.Back, KeyAction.Mute, KeyAction.Fullscreen];
-    private static readonly string[] Labels = ["Reverse", "Pause", "Back", "Mute", "Fullscreen"];
-    private static readonly string[] SettingNames = ["keys.reverse", "keys.pause", "keys.back", "keys.mute", "keys.fullscreen"];
+    private static readonly KeyAction[] _actionList = [KeyAction.Reverse, KeyAction.Pause, KeyAction.Back, KeyAction.Mute, KeyAction.Fullscreen];
+    private static readonly string[] _labels = ["Reverse", "Pause", "Back", "Mute", "Fullscreen"];
+    private static readonly string[] _settingNames = ["keys.reverse", "keys.pause", "keys.back", "keys.mute", "keys.fullscreen"];
 
     // Today's keys. Space alone reverses (the mouse and a touch do too), so its second slot starts free.
-    private static readonly KeyCode[] DefaultKeys =
+    private static readonly KeyCode[] _defaultKeys =
     [
         KeyCode.Space, KeyCode.None,
         KeyCode.P, KeyCode.None,
@@ -37,30 +37,30 @@ public sealed class KeyBindings
         KeyCode.F11, KeyCode.None,
     ];
 
-    private readonly KeyCode[] _keys = new KeyCode[ActionList.Length * Slots];
+    private readonly KeyCode[] _keys = new KeyCode[_actionList.Length * Slots];
 
     // For each key code, 1 + the action it does, or 0.
     private readonly byte[] _actionOf = new byte[KeyNames.Count];
 
     public KeyBindings()
     {
-        Array.Copy(DefaultKeys, _keys, _keys.Length);
+        Array.Copy(_defaultKeys, _keys, _keys.Length);
         Reindex();
     }
 
     /// <summary>Every action, in the order they are shown and stored.</summary>
-    public static IReadOnlyList<KeyAction> Actions => ActionList;
+    public static IReadOnlyList<KeyAction> Actions => _actionList;
 
     /// <summary>Goes up by one with every change, so what is drawn from the bindings can be made again only then.</summary>
     public int Version { get; private set; }
 
-    public bool AtDefaults => _keys.AsSpan().SequenceEqual(DefaultKeys);
+    public bool AtDefaults => _keys.AsSpan().SequenceEqual(_defaultKeys);
 
-    public static string Label(KeyAction action) => Labels[(int)action];
+    public static string Label(KeyAction action) => _labels[(int)action];
 
-    public static string SettingName(KeyAction action) => SettingNames[(int)action];
+    public static string SettingName(KeyAction action) => _settingNames[(int)action];
 
-    public static KeyCode DefaultKey(KeyAction action, int slot) => DefaultKeys[Index(action, slot)];
+    public static KeyCode DefaultKey(KeyAction action, int slot) => _defaultKeys[Index(action, slot)];
 
     /// <summary>The key in an action's slot (0 the first, 1 the second); None for an empty second slot.</summary>
     public KeyCode Key(KeyAction action, int slot) => _keys[Index(action, slot)];
@@ -126,7 +126,7 @@ public sealed class KeyBindings
     {
         if (AtDefaults)
             return KeyChange.None;
-        Array.Copy(DefaultKeys, _keys, _keys.Length);
+        Array.Copy(_defaultKeys, _keys, _keys.Length);
         Changed();
         return KeyChange.Done("Every key is back to its default");
     }
@@ -156,8 +156,8 @@ public sealed class KeyBindings
     public IReadOnlyList<string> Load(Func<KeyAction, string?> stored)
     {
         var problems = new List<string>();
-        var taken = new KeyCode[]?[ActionList.Length];
-        foreach (var action in ActionList)
+        var taken = new KeyCode[]?[_actionList.Length];
+        foreach (var action in _actionList)
         {
             if (stored(action) is not { } text)
                 continue;
@@ -176,9 +176,9 @@ public sealed class KeyBindings
             problems.Add($"{Label(dropped)}: {KeyNames.Name(key)} is {Label(other)}'s key too, so {Label(dropped)} keeps {DefaultShown(dropped)}");
         }
 
-        for (var i = 0; i < ActionList.Length; i++)
+        for (var i = 0; i < _actionList.Length; i++)
         {
-            var keys = taken[i] ?? [DefaultKeys[i * Slots], DefaultKeys[(i * Slots) + 1]];
+            var keys = taken[i] ?? [_defaultKeys[i * Slots], _defaultKeys[(i * Slots) + 1]];
             _keys[i * Slots] = keys[0];
             _keys[(i * Slots) + 1] = keys.Length > 1 ? keys[1] : KeyCode.None;
         }
@@ -211,9 +211,9 @@ public sealed class KeyBindings
 
     private static (KeyAction A, KeyAction B, KeyCode Key)? FirstClash(KeyCode[]?[] taken)
     {
-        for (var a = 0; a < ActionList.Length; a++)
+        for (var a = 0; a < _actionList.Length; a++)
         {
-            for (var b = a + 1; b < ActionList.Length; b++)
+            for (var b = a + 1; b < _actionList.Length; b++)
             {
                 foreach (var key in Effective(taken, a))
                 {
@@ -226,7 +226,7 @@ public sealed class KeyBindings
     }
 
     private static KeyCode[] Effective(KeyCode[]?[] taken, int action) =>
-        taken[action] ?? [DefaultKeys[action * Slots], DefaultKeys[(action * Slots) + 1]];
+        taken[action] ?? [_defaultKeys[action * Slots], _defaultKeys[(action * Slots) + 1]];
 
     private static string DefaultShown(KeyAction action)
     {
@@ -261,7 +261,7 @@ public sealed class KeyBindings
 
     private static int Index(KeyAction action, int slot)
     {
-        if ((uint)action >= (uint)ActionList.Length)
+        if ((uint)action >= (uint)_actionList.Length)
             throw new ArgumentOutOfRangeException(nameof(action), action, "not an action");
         if ((uint)slot >= Slots)
             throw new ArgumentOutOfRangeException(nameof(slot), slot, "an action has two slots, 0 and 1");

@@ -6,20 +6,20 @@ namespace Turnabout.Platform;
 /// </summary>
 public static class KeyNames
 {
-    private static readonly string[] Names = MakeNames();
+    private static readonly string[] _names = MakeNames();
 
     /// <summary>How many key codes there are, None included: the length of a table indexed by them.</summary>
-    public static int Count => Names.Length;
+    public static int Count => _names.Length;
 
     /// <summary>The key's name; the same string each time, so drawing it every frame costs nothing.</summary>
-    public static string Name(KeyCode key) => (uint)key < (uint)Names.Length ? Names[(int)key] : "";
+    public static string Name(KeyCode key) => (uint)key < (uint)_names.Length ? _names[(int)key] : "";
 
     /// <summary>The key a name stands for, whatever its capitals ("esc", "ESC"); None and false for a name that is no key's.</summary>
     public static bool TryParse(string name, out KeyCode key)
     {
-        for (var i = 1; i < Names.Length; i++)
+        for (var i = 1; i < _names.Length; i++)
         {
-            if (string.Equals(Names[i], name, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(_names[i], name, StringComparison.OrdinalIgnoreCase))
             {
                 key = (KeyCode)i;
                 return true;
