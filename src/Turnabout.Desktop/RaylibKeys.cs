@@ -13,7 +13,8 @@ internal static class RaylibKeys
 
     private static KeyCode[] MakeTable()
     {
-        var table = new KeyCode[(int)KeyboardKey.Menu + 1];
+        // The library numbers its keys below 350 (the keyboard's menu key is the last).
+        var table = new KeyCode[(int)KeyboardKey.KeyboardMenu + 1];
         for (var i = 0; i < 26; i++)
             table[(int)KeyboardKey.A + i] = KeyCode.A + i;
         for (var i = 0; i < 10; i++)
