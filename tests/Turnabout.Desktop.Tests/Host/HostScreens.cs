@@ -22,18 +22,18 @@ internal static class HostScreens
         ["toast, long"] = list => Layer(list, layer => layer.Toast("That run ended on the clock")),
         ["notice"] = list => Layer(list, layer => layer.TakeNotices(Notices(new StorageNotice("Saved progress: cannot be saved now", "The data folder /home/player/.local/share/Turnabout cannot be written (disk full). Progress is kept in memory and saving is tried again.", "/tmp/x")), UiWidth, UiHeight, new GameLog())),
         ["notice with a choice"] = list => Layer(list, layer => layer.TakeNotices(Notices(new StorageNotice("Turnabout is already running", "Another Turnabout is running with the data folder /tmp/x. This one can play without saving anything, or quit.", "/tmp/x", NoticeKind.PlayWithoutSavingOrQuit)), UiWidth, UiHeight, new GameLog())),
-        ["replay banner"] = list => new Playback(RecordedRun.Hit, RecordedRun.Art, "your last run").Fill(list, UiWidth, UiHeight),
+        ["replay banner"] = list => new Playback(RecordedRun.Hit, RecordedRun.Art, "your last run", new KeyBindings()).Fill(list, UiWidth, UiHeight),
         ["replay banner at its end"] = list =>
         {
-            var playback = new Playback(RecordedRun.Hit, RecordedRun.Art, "run-20261223-230000-000-single.turnrun");
+            var playback = new Playback(RecordedRun.Hit, RecordedRun.Art, "run-20261223-230000-000-single.turnrun", new KeyBindings());
             playback.Seek(RecordedRun.Hit.Steps);
             playback.Fill(list, UiWidth, UiHeight);
         },
-        ["what hit me"] = list => new Playback(RecordedRun.Hit, RecordedRun.Art, "what hit you", HitReview.Of(RecordedRun.Hit, RecordedRun.Art)).Fill(list, UiWidth, UiHeight),
+        ["what hit me"] = list => new Playback(RecordedRun.Hit, RecordedRun.Art, "what hit you", new KeyBindings(), HitReview.Of(RecordedRun.Hit, RecordedRun.Art)).Fill(list, UiWidth, UiHeight),
         ["what hit me, past the last escape"] = list =>
         {
             var review = HitReview.Of(RecordedRun.Hit, RecordedRun.Art)!;
-            var playback = new Playback(RecordedRun.Hit, RecordedRun.Art, "what hit you", review);
+            var playback = new Playback(RecordedRun.Hit, RecordedRun.Art, "what hit you", new KeyBindings(), review);
             playback.Seek(review.HitStep);
             playback.Fill(list, UiWidth, UiHeight);
         },
