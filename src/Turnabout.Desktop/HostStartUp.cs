@@ -40,6 +40,7 @@ internal static class HostStartUp
         if (options.Benchmark is null)
             Raylib.SetTargetFPS(TargetRate());
         session.RawClicks = RawClicks.TryOpen();
+        LoadKeys(session);
         session.Input = new InputReader(log, session.RawClicks, session.Bindings);
         log.Detail(session.RawClicks is null ? "input: raw clicks unavailable" : "input: raw clicks on");
 
@@ -59,6 +60,22 @@ internal static class HostStartUp
             log.Detail(FormattableString.Invariant($"runs: {runs.Statistics.Runs} kept in {runs.FilePath}{(runs.Writable ? "" : " (not writable)")}"));
         log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}, audio {(session.Audio!.DeviceReady ? "on" : "none")}{(session.Settings.Muted ? " muted" : "")}"));
         return ExitCode.Closed;
+    }
+
+    // The player's keys, before the first frame reads one; what cannot stand is named in the window,
+    // and its action keeps its default (the file is left as it is, so nothing the player wrote is lost).
+    private static void LoadKeys(HostSession session)
+    {
+        var bindings = session.Bindings;
+        var problems = bindings.Load(session.Settings.Player);
+        foreach (var problem in problems)
+            session.Log.Write("keys: not used: " + problem);
+        if (problems.Count > 0)
+        {
+            var detail = problems.Count == 1 ? problems[0] : FormattableString.Invariant($"{problems[0]}; and {problems.Count - 1} more, named in the log");
+            session.Notices.Post(new StorageNotice("Some key bindings were not used", detail, session.Settings.File.FilePath));
+        }
+        session.Log.Detail("keys: " + string.Join(", ", KeyBindings.Actions.Select(a => KeyBindings.StoredName(a) + " " + bindings.Stored(a))));
     }
 
     /// <summary>The data folder, made if it is missing; a folder that cannot be made only means nothing is kept.</summary>

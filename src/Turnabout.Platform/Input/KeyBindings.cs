@@ -20,12 +20,9 @@ public sealed class KeyBindings
 {
     public const int Slots = 2;
 
-    /// <summary>The start of every binding's name in the settings file: "keys.reverse" and so on.</summary>
-    public const string SettingPrefix = "keys.";
-
     private static readonly KeyAction[] _actionList = [KeyAction.Reverse, KeyAction.Pause, KeyAction.Back, KeyAction.Mute, KeyAction.Fullscreen];
     private static readonly string[] _labels = ["Reverse", "Pause", "Back", "Mute", "Fullscreen"];
-    private static readonly string[] _settingNames = ["keys.reverse", "keys.pause", "keys.back", "keys.mute", "keys.fullscreen"];
+    private static readonly string[] _storedNames = ["reverse", "pause", "back", "mute", "fullscreen"];
 
     // Today's keys. Space alone reverses (the mouse and a touch do too), so its second slot starts free.
     private static readonly KeyCode[] _defaultKeys =
@@ -58,7 +55,8 @@ public sealed class KeyBindings
 
     public static string Label(KeyAction action) => _labels[(int)action];
 
-    public static string SettingName(KeyAction action) => _settingNames[(int)action];
+    /// <summary>The action's name in the settings file, after the keys' prefix: "keys.reverse" is Reverse's.</summary>
+    public static string StoredName(KeyAction action) => _storedNames[(int)action];
 
     public static KeyCode DefaultKey(KeyAction action, int slot) => _defaultKeys[Index(action, slot)];
 
@@ -184,6 +182,20 @@ public sealed class KeyBindings
         }
         Changed();
         return problems;
+    }
+
+    /// <summary>Takes the bindings the settings hold; see <see cref="Load(Func{KeyAction, string?})"/> for what is dropped.</summary>
+    public IReadOnlyList<string> Load(PlayerSettings settings) =>
+        Load(a => settings.Store.Contains(PlayerSettings.KeysPrefix + StoredName(a)) ? settings.Keys(StoredName(a)) : null);
+
+    /// <summary>
+    /// Puts every action's keys in the settings, not only the one that changed: a key taken from one
+    /// action for another changes both, and the file must never hold one without the other.
+    /// </summary>
+    public void Save(PlayerSettings settings)
+    {
+        foreach (var action in _actionList)
+            settings.SetKeys(StoredName(action), Stored(action));
     }
 
     // One entry's keys, or what is wrong with it.

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Turnabout.Testing;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>Keys given other work in settings.json, in the real window: the new key does the action and the old one no longer does.</summary>
+public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    // A run whose first shots all miss a marker that is never turned, so it can be watched at leisure.
+    private const string LongLivedSeed = "27";
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-keys-").FullName;
+    private readonly List<GameProcess> _games = [];
+
+    public void Dispose()
+    {
+        foreach (var g in _games)
+            g.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private string SettingsPath => Path.Combine(_data, "settings.json");
+
+    private (GameProcess Game, string Window) Start(string seed = "5")
+    {
+        var game = GameProcess.Start(["--verbose", "--seed", seed, "--size", "540x960", "--data-dir", _data, "--scripted-pad"], screen.Environment());
+        _games.Add(game);
+        game.WaitFor("^host: first frame", Patience);
+        return (game, screen.FindWindow("Turnabout", Patience));
+    }
+
+    // A key bound to nothing, pressed after the keys under test: once the game has written that it saw
+    // it, it has seen every key before it (it reads them in the order they came).
+    private static void Settle(VirtualScreen screen, GameProcess game, string window)
+    {
+        var from = game.Lines.Count;
+        screen.Chord(window, "Tab");
+        game.WaitFor("^input: focus next$", Patience, from);
+    }
+
+    [Fact]
+    public void Rebound_reverse_keys_turn_the_marker_round_and_space_no_longer_does()
+    {
+        File.WriteAllText(SettingsPath, """{"keys.reverse": "X Up"}""");
+        var (game, window) = Start(LongLivedSeed);
+        game.WaitFor("^keys: reverse X Up, pause P, back Esc, mute M, fullscreen F11$", Patience);
+        var start = game.PressByPad("SinglePlayerButton", Patience);
+        game.WaitFor("^click SinglePlayerButton$", Patience, start);
+        var stage = MarkerWatch.Stage.Of(screen, window);
+        screen.CaptureUntil(shot => MarkerWatch.TrackShows(shot, stage), Patience);
+        var before = MarkerWatch.Direction(screen, stage, game);
+
+        var from = game.Lines.Count;
+        screen.Key(window, "space");
+        Settle(screen, game, window);
+        Assert.Equal(0, game.Count("^input: press$", from));
+        Assert.Equal(0, game.Count("^sound: play change direction", from));
+        Assert.Equal(before, MarkerWatch.Direction(screen, stage, game));
+
+        from = game.Lines.Count;
+        screen.Key(window, "x");
+        game.WaitFor("^sound: play change direction", Patience, from);
+        Assert.Equal(-before, MarkerWatch.Direction(screen, stage, game));
+
+        // The second key does it too.
+        from = game.Lines.Count;
+        screen.Key(window, "Up");
+        game.WaitFor("^sound: play change direction", Patience, from);
+        Assert.Equal(before, MarkerWatch.Direction(screen, stage, game));
+    }
+
+    [Fact]
+    public void Rebound_pause_mute_and_fullscreen_keys_work_and_the_old_ones_do_nothing()
+    {
+        File.WriteAllText(SettingsPath, """{"keys.pause": "Q", "keys.mute": "N", "keys.fullscreen": "F"}""");
+        var (game, window) = Start();
+        game.WaitFor("^keys: reverse Space, pause Q, back Esc, mute N, fullscreen F$", Patience);
+
+        var from = game.Lines.Count;
+        foreach (var old in new[] { "p", "m", "F11" })
+            screen.Key(window, old);
+        Settle(screen, game, window);
+        Assert.Equal(0, game.Count(@"^host: paused|^sound: (un)?muted$|^host: fullscreen", from));
+
+        screen.Key(window, "n");
+        game.WaitFor("^sound: muted$", Patience, from);
+        Assert.True(JsonDocument.Parse(File.ReadAllText(SettingsPath)).RootElement.GetProperty("muted").GetBoolean());
+
+        screen.Key(window, "q");
+        game.WaitFor(@"^host: paused \(asked\)$", Patience, from);
+        screen.Key(window, "q");
+        game.WaitFor("^host: resumed$", Patience, from);
+
+        screen.Key(window, "f");
+        game.WaitFor("^host: fullscreen on$", Patience, from);
+        Assert.True(Waiting.Until(() => screen.Geometry(window) is var g && (g.Width, g.Height) == (VirtualScreen.Width, VirtualScreen.Height), Patience), "The window never filled the screen.");
+        screen.Key(window, "f");
+        game.WaitFor("^host: fullscreen off$", Patience, from);
+    }
+
+    [Fact]
+    public void A_binding_that_cannot_stand_is_named_in_the_window_and_its_action_keeps_its_default_key()
+    {
+        File.WriteAllText(SettingsPath, """{"keys.reverse": "Spcae", "keys.mute": "N"}""");
+        var (game, window) = Start();
+        game.WaitFor("^keys: not used: Reverse: \"Spcae\" is no key's name, so Reverse keeps Space$", Patience);
+        game.WaitFor("^host: notice \"Some key bindings were not used\"", Patience);
+        game.WaitFor("^keys: reverse Space, pause P, back Esc, mute N, fullscreen F11$", Patience);
+
+        var from = game.Lines.Count;
+        screen.Key(window, "space");
+        game.WaitFor("^input: press$", Patience, from);
+        // The player's text is left for them to put right.
+        Assert.Contains("Spcae", File.ReadAllText(SettingsPath));
+    }
+}
