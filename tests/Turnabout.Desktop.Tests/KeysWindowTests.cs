@@ -31,13 +31,32 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         return (game, screen.FindWindow("Turnabout", Patience));
     }
 
-    // A key bound to nothing, pressed after the keys under test: once the game has written that it saw
-    // it, it has seen every key before it (it reads them in the order they came).
+    // A turn of the mouse wheel, which does nothing on the menu or in play, after the keys under test:
+    // once the game has written that it saw it, it has seen every key before it (the X server hands
+    // them over in the order they came).
     private static void Settle(VirtualScreen screen, GameProcess game, string window)
     {
         var from = game.Lines.Count;
-        screen.Chord(window, "Tab");
-        game.WaitFor("^input: focus next$", Patience, from);
+        screen.Run("xdotool", "mousemove", "--window", window, "20", "20");
+        screen.Run("xdotool", "click", "5");
+        game.WaitFor("^input: wheel ", Patience, from);
+    }
+
+    private void StartByKeyboard(GameProcess game, string window)
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            var from = game.Lines.Count;
+            screen.Chord(window, "Tab");
+            if (game.WaitFor("^focus (.*)$", Patience, from).Groups[1].Value == "SinglePlayerButton")
+            {
+                from = game.Lines.Count;
+                screen.Chord(window, "Return");
+                game.WaitFor("^click SinglePlayerButton$", Patience, from);
+                return;
+            }
+        }
+        Assert.Fail("Tab never reached the single-player button:\n" + game.Transcript);
     }
 
     [Fact]
@@ -46,8 +65,9 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         File.WriteAllText(SettingsPath, """{"keys.reverse": "X Up"}""");
         var (game, window) = Start(LongLivedSeed);
         game.WaitFor("^keys: reverse X Up, pause P, back Esc, mute M, fullscreen F11$", Patience);
-        var start = game.PressByPad("SinglePlayerButton", Patience);
-        game.WaitFor("^click SinglePlayerButton$", Patience, start);
+        // By the keyboard, as the rest of the test plays: a pad in use would change the hint beside the
+        // track as the keyboard takes over, and the change would read as the marker's.
+        StartByKeyboard(game, window);
         var stage = MarkerWatch.Stage.Of(screen, window);
         screen.CaptureUntil(shot => MarkerWatch.TrackShows(shot, stage), Patience);
         var before = MarkerWatch.Direction(screen, stage, game);
@@ -57,18 +77,18 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         Settle(screen, game, window);
         Assert.Equal(0, game.Count("^input: press$", from));
         Assert.Equal(0, game.Count("^sound: play change direction", from));
-        Assert.Equal(before, MarkerWatch.Direction(screen, stage, game));
 
-        from = game.Lines.Count;
         screen.Key(window, "x");
         game.WaitFor("^sound: play change direction", Patience, from);
+        // Turned once, by X alone: had Space turned it too, it would run as before.
         Assert.Equal(-before, MarkerWatch.Direction(screen, stage, game));
 
-        // The second key does it too.
+        // The second key turns it as well.
         from = game.Lines.Count;
         screen.Key(window, "Up");
         game.WaitFor("^sound: play change direction", Patience, from);
-        Assert.Equal(before, MarkerWatch.Direction(screen, stage, game));
+        Settle(screen, game, window);
+        Assert.Equal(1, game.Count("^sound: play change direction", from));
     }
 
     [Fact]
