@@ -12,6 +12,9 @@ internal struct PadActions
     /// <summary>East (B, Circle) goes back.</summary>
     public bool Back;
 
+    /// <summary>West (X, Square) went down: on the key-bindings card it clears a second key (in play it reverses, as every face button does).</summary>
+    public bool Clear;
+
     public bool Pause;
 
     public bool FocusNext;

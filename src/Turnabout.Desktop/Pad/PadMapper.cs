@@ -64,6 +64,7 @@ internal sealed class PadMapper
         actions.Reverse = (went & ReverseButtons) != 0;
         actions.Activate = (went & PadButtons.South) != 0;
         actions.Back = (went & PadButtons.East) != 0;
+        actions.Clear = (went & PadButtons.West) != 0;
         actions.Pause = (went & PadButtons.Start) != 0;
 
         var direction = DpadDirection(reading.Held);

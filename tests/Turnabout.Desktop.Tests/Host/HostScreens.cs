@@ -18,6 +18,10 @@ internal static class HostScreens
         ["pause card, keyboard, no run"] = list => Pause(list, menuOffered: false, padInUse: false, focusMenu: false),
         ["pause card, pad, Resume in focus"] = list => Pause(list, menuOffered: true, padInUse: true, focusMenu: false),
         ["pause card, Menu in focus"] = list => Pause(list, menuOffered: true, padInUse: false, focusMenu: true),
+        ["keys card, keyboard"] = list => Keys(list, padInUse: false, waiting: false, message: false),
+        ["keys card, pad, waiting"] = list => Keys(list, padInUse: true, waiting: true, message: false),
+        ["keys card, waiting"] = list => Keys(list, padInUse: false, waiting: true, message: false),
+        ["keys card, a message"] = list => Keys(list, padInUse: false, waiting: false, message: true),
         ["toast"] = list => Layer(list, layer => layer.Toast("Sound off (M)")),
         ["toast, long"] = list => Layer(list, layer => layer.Toast("That run ended on the clock")),
         ["notice"] = list => Layer(list, layer => layer.TakeNotices(Notices(new StorageNotice("Saved progress: cannot be saved now", "The data folder /home/player/.local/share/Turnabout cannot be written (disk full). Progress is kept in memory and saving is tried again.", "/tmp/x")), UiWidth, UiHeight, new GameLog())),
@@ -38,6 +42,30 @@ internal static class HostScreens
             playback.Fill(list, UiWidth, UiHeight);
         },
     };
+
+    // The keys card as it looks at rest, waiting for a key, and saying what a change did.
+    private static void Keys(RenderList list, bool padInUse, bool waiting, bool message)
+    {
+        var bindings = new KeyBindings();
+        bindings.Bind(KeyAction.Reverse, 1, KeyCode.Up);
+        var card = new KeyBindingsCard(bindings, PlayerSettings.Defaults(), new GameLog());
+        card.Open();
+        var keys = new HostKeys { FirstKey = KeyCode.Down };
+        var input = default(FrameInput);
+        card.Take(ref input, ref keys, false, UiWidth, UiHeight);
+        if (waiting || message)
+        {
+            input = new FrameInput { Activate = true };
+            card.Take(ref input, ref keys, false, UiWidth, UiHeight);
+        }
+        if (message)
+        {
+            // P asked for as Reverse's second key: the card says it is Pause's only one.
+            keys = new HostKeys { FirstKey = KeyCode.P };
+            card.Take(ref input, ref keys, false, UiWidth, UiHeight);
+        }
+        new KeyBindingsCardView().Fill(list, card, padInUse, UiWidth, UiHeight);
+    }
 
     private static void Pause(RenderList list, bool menuOffered, bool padInUse, bool focusMenu)
     {

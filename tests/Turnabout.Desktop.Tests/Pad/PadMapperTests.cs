@@ -30,7 +30,7 @@ public sealed class PadMapperTests
         // button going down, what the game is given
         { "A", "press activate" },
         { "B", "press back" },
-        { "X", "press" },
+        { "X", "press clear" },
         { "Y", "press" },
         { "LB", "press" },
         { "RB", "press" },
@@ -86,7 +86,7 @@ public sealed class PadMapperTests
         Assert.False(m.Connected);
         Assert.Equal("", Describe(m.Map(PadReading.Unplugged, Frame)));
         Assert.True(m.Map(Held(PadButtons.None), Frame).Plugged);
-        Assert.Equal("press", Describe(m.Map(Held(PadButtons.West), Frame)));
+        Assert.Equal("press clear", Describe(m.Map(Held(PadButtons.West), Frame)));
     }
 
     [Fact]
@@ -182,6 +182,8 @@ public sealed class PadMapperTests
             words.Add("previous");
         if (a.Pause)
             words.Add("pause");
+        if (a.Clear)
+            words.Add("clear");
         return string.Join(' ', words);
     }
 }
