@@ -30,7 +30,7 @@ internal sealed class KeyBindingsCard
     /// <summary>Ten keys, then Restore defaults, then Back.</summary>
     public const int RestoreFocus = 10;
     public const int BackFocus = 11;
-    private const int Places = 12;
+    internal const int Places = 12;
 
     private readonly KeyBindings _bindings;
     private readonly PlayerSettings _settings;
