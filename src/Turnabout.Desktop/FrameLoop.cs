@@ -344,7 +344,7 @@ internal sealed class FrameLoop
         catch (ReplayFault fault)
         {
             Refuse(fault, path);
-            _scene.FindFirst<UI_RunHistory>()?.CannotPlay(file, "Damaged", "That run's replay cannot be played: " + fault.Fault + ".");
+            _scene.FindFirst<UI_RunHistory>()?.CannotPlay(file, "Damaged", UI_RunHistory.DamagedWords);
             return;
         }
         Watch(record, title, path);

@@ -44,7 +44,7 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
     [Fact]
     public void A_run_played_is_a_row_whose_Watch_plays_it_and_back_from_the_replay_is_the_list_and_a_damaged_file_is_said()
     {
-        _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data], screen.Environment());
+        _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, "--scripted-pad"], screen.Environment());
         _game.WaitFor("^host: first frame", Patience);
         _window = screen.FindWindow("Turnabout", Patience);
 
@@ -64,8 +64,10 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         Press("LastRunsButton");
         _game.WaitFor("^last runs: 1 rows, 1 with a replay$", Patience, from);
 
-        Press("WatchRun0");
-        _game.WaitFor("^replay: watching run of ", Patience);
+        // The pad's A on the row's Watch, reached by the pad's Down.
+        from = _game.PressByPad("WatchRun0", Patience);
+        _game.WaitFor("^click WatchRun0$", Patience, from);
+        _game.WaitFor("^replay: watching run of ", Patience, from);
         Key("Escape", "^replay: closed$");
         // Back from the replay is the list, where it was.
         Press("WatchRun0");

@@ -13,6 +13,9 @@ public sealed class UI_RunHistory : Component
     internal const string Empty = "No runs yet: play one and it shows here.";
     public const string GoneWords = "That run's replay is no longer kept.";
 
+    // One line across the page; the window's notice card gives the whole reason.
+    public const string DamagedWords = "That run's replay is damaged and cannot be played.";
+
     [SceneSet] internal SceneObject[] _rows = null!;
     [SceneSet] internal UiButton[] _rowButtons = null!;
     [SceneSet] internal UiText[] _what = null!;
