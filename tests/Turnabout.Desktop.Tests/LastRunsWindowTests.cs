@@ -41,6 +41,18 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor(expect, Patience, from);
     }
 
+    // Whether the first row's Watch is drawn: its dark fill at its middle, where the row is pale paper without one.
+    // The list's window hangs 330 units below the stage's top; the first row's middle is 85 below that, the
+    // Watch's 175 in from the right edge.
+    private bool FirstWatchDrawn(Screenshot shot)
+    {
+        var g = screen.Geometry(_window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        var (r, gr, b) = shot.At(g.X + (int)(left + ((1080 - 175) * scale)), g.Y + (int)(top + ((330 + 85) * scale)));
+        return r < 80 && gr < 80 && b < 120;
+    }
+
     [Fact]
     public void A_run_played_is_a_row_whose_Watch_plays_it_and_back_from_the_replay_is_the_list_and_a_damaged_file_is_said()
     {
@@ -63,6 +75,7 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         var from = _game.Lines.Count;
         Press("LastRunsButton");
         _game.WaitFor("^last runs: 1 rows, 1 with a replay$", Patience, from);
+        Assert.True(FirstWatchDrawn(screen.CaptureUntil(FirstWatchDrawn, Patience)), "the first row's Watch is not drawn");
 
         // The pad's A on the row's Watch, reached by the pad's Down.
         from = _game.PressByPad("WatchRun0", Patience);
@@ -89,6 +102,7 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         from = _game.Lines.Count;
         Press("LastRunsButton");
         _game.WaitFor("^last runs: 1 rows, 0 with a replay$", Patience, from);
+        Assert.False(FirstWatchDrawn(screen.CaptureUntil(shot => !FirstWatchDrawn(shot), Patience)), "the first row still shows a Watch");
         Assert.DoesNotContain(_game.Lines, l => l.StartsWith("host: error", StringComparison.Ordinal));
         Assert.DoesNotContain(_game.Lines, l => l.Contains("matches no run", StringComparison.Ordinal));
     }
