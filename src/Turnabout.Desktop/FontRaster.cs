@@ -10,7 +10,7 @@ namespace Turnabout.Desktop;
 internal sealed unsafe class FontRaster
 {
     // Pixels of space round every glyph in the atlas, so that scaled drawing never bleeds a neighbour in.
-    internal const int Padding = 4;
+    internal const int Padding = 2;
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -32,6 +32,9 @@ internal sealed unsafe class FontRaster
     public int Key { get; }
 
     public int Size { get; }
+
+    /// <summary>How many characters the atlas holds.</summary>
+    public int Glyphs => _count;
 
     /// <summary>Glyphs the atlas packer dropped; each would draw as a dot.</summary>
     public int Missing { get; }
@@ -74,13 +77,52 @@ internal sealed unsafe class FontRaster
             if (glyphs[i].Value != ' ' && (recs == null || recs[i].Width <= 0f))
                 missing++;
         }
-        return new FontRaster(key, size, codepoints.Length, missing, glyphs, recs, atlas);
+        return new FontRaster(key, size, codepoints.Length, missing, glyphs, recs, AlphaOnly(atlas));
+    }
+
+    // The atlas comes as grey and alpha, the grey white throughout: its alpha alone is kept, half the
+    // bytes, and made two channels again at the upload only where one channel cannot be drawn.
+    private static Image AlphaOnly(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null)
+            return atlas;
+        var count = atlas.Width * atlas.Height;
+        var alpha = (byte*)Raylib.MemAlloc((uint)count);
+        var from = (byte*)atlas.Data;
+        for (var i = 0; i < count; i++)
+            alpha[i] = from[(i * 2) + 1];
+        Raylib.UnloadImage(atlas);
+        atlas.Data = alpha;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        atlas.Mipmaps = 1;
+        return atlas;
+    }
+
+    private static Image GreyAndAlpha(Image alphaOnly)
+    {
+        var count = alphaOnly.Width * alphaOnly.Height;
+        var both = (byte*)Raylib.MemAlloc((uint)(count * 2));
+        var from = (byte*)alphaOnly.Data;
+        for (var i = 0; i < count; i++)
+        {
+            both[i * 2] = 255;
+            both[(i * 2) + 1] = from[i];
+        }
+        Raylib.UnloadImage(alphaOnly);
+        alphaOnly.Data = both;
+        alphaOnly.Format = PixelFormat.UncompressedGrayAlpha;
+        return alphaOnly;
     }
 
     /// <summary>On the window's thread: the atlas becomes a texture, and its CPU copy is freed.</summary>
     public Font Upload()
     {
+        var oneChannel = _atlas.Format == PixelFormat.UncompressedGrayscale && AlphaOnlyTextures.Available;
+        if (_atlas.Format == PixelFormat.UncompressedGrayscale && !oneChannel)
+            _atlas = GreyAndAlpha(_atlas);
         var texture = Raylib.LoadTextureFromImage(_atlas);
+        if (oneChannel)
+            AlphaOnlyTextures.AlphaFromRed(texture);
         Raylib.UnloadImage(_atlas);
         _atlas = default;
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -153,22 +153,28 @@ internal static class HostStartUp
             Display = session.Settings.Player,
         };
         var artFrom = started.Elapsed.TotalMilliseconds;
-        var art = new GameArt(PictureSize(session.Options));
+        var scale = FirstScale(session.Options);
+        var art = new GameArt(WorldPictures.SizeFor(scale));
         var sceneFrom = started.Elapsed.TotalMilliseconds;
         var game = TurnaboutGame.Create(services, art);
         game.Scene.Observer = recorder;
         session.Scene = game.Scene;
         session.Art = art;
+        // What the first screen will draw, read now so its text sizes can be rasterised while the window opens.
+        var first = new RenderList();
+        game.Scene.Render(first);
+        session.Fonts.PrepareFirst(first, scale);
+        var texts = new List<UiText>();
+        game.Scene.CollectAll(texts);
+        session.Fonts.PrepareLater(texts, scale);
         return new BuildTimes(game, sceneFrom - artFrom, started.Elapsed.TotalMilliseconds - sceneFrom);
     }
 
-    // The world pictures are painted at the size the window opens at shows them. The window is not
-    // open yet, so this is the size asked for; a window later made larger draws them a little scaled.
-    private static int PictureSize(HostOptions options)
-    {
-        var box = Letterbox.Fit(options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight, LayoutWidth, LayoutHeight);
-        return WorldPictures.SizeFor(box.Scale);
-    }
+    // Pixels to a layout unit in the window as it opens, for painting the world pictures at the size it
+    // shows them and rasterising its first text. The window is not open yet, so this is the size asked
+    // for; a window later made larger draws the pictures a little scaled.
+    private static float FirstScale(HostOptions options) =>
+        Letterbox.Fit(options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight, LayoutWidth, LayoutHeight).Scale;
 
     // The scene's layout size, which every window size is fitted to.
     internal const float LayoutWidth = 1080f;

@@ -248,10 +248,10 @@ internal sealed unsafe class Painter : IDisposable
         var text = d.Text;
         if (string.IsNullOrEmpty(text) || d.Color.A <= 0f)
             return;
-        var pixels = (int)MathF.Round(d.FontSize * _scale);
+        var pixels = TextPixels(d.FontSize, _scale);
         if (pixels < 2)
             return;
-        var font = _fonts.Get(pixels, d.Bold);
+        var font = _fonts.Get(pixels, d.Bold, text);
         float size = pixels;
         var colour = ToColor(ButtonStyle.Tint(d.Color, d.Look));
 
@@ -301,6 +301,9 @@ internal sealed unsafe class Painter : IDisposable
             }
         }
     }
+
+    /// <summary>The pixel size text of <paramref name="fontSize"/> layout units is drawn at, <paramref name="scale"/> pixels to a unit.</summary>
+    public static int TextPixels(float fontSize, float scale) => (int)MathF.Round(fontSize * scale);
 
     private void PushClip(in DrawItem d)
     {

@@ -225,6 +225,19 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// Every component of a type on an object that exists, shown or hidden, into <paramref name="into"/>:
+    /// what a screen not shown yet will need can be made before it is shown.
+    /// </summary>
+    public void CollectAll<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.Registered && c.Node.Exists)
+                into.Add(t);
+        }
+    }
+
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame; safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
