@@ -13,10 +13,10 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal static unsafe class AlphaOnlyTextures
 {
-    private const int Texture2D = 0x0DE1;
-    private const int SwizzleRgba = 0x8E46;
-    private const int One = 1;
-    private const int Red = 0x1903;
+    internal const int Texture2D = 0x0DE1;
+    internal const int SwizzleRgba = 0x8E46;
+    internal const int One = 1;
+    internal const int Red = 0x1903;
 
     private static bool _looked;
     private static delegate* unmanaged<int, uint, void> _bind;

@@ -68,7 +68,7 @@ internal sealed unsafe class FontShelf : IDisposable
     public const int FewGlyphsFrom = 48;
 
     // Always in a large size's atlas: a number at that size changes digits as it counts.
-    private const string AlwaysHeld = " 0123456789";
+    internal const string AlwaysHeld = " 0123456789";
 
     /// <summary>Frames in a row a size must be asked for before it gets its own atlas.</summary>
     public const int SteadyFrames = 8;
