@@ -13,7 +13,7 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal static unsafe class AlphaOnlyTextures
 {
-    internal const int Texture2D = 0x0DE1;
+    internal const int GlTexture2D = 0x0DE1;
     internal const int SwizzleRgba = 0x8E46;
     internal const int One = 1;
     internal const int Red = 0x1903;
@@ -42,9 +42,9 @@ internal static unsafe class AlphaOnlyTextures
         if (!Available)
             throw new InvalidOperationException("One-channel textures cannot be swizzled here.");
         var swizzle = stackalloc int[4] { One, One, One, Red };
-        _bind(Texture2D, texture.Id);
-        _parameters(Texture2D, SwizzleRgba, swizzle);
-        _bind(Texture2D, 0);
+        _bind(GlTexture2D, texture.Id);
+        _parameters(GlTexture2D, SwizzleRgba, swizzle);
+        _bind(GlTexture2D, 0);
     }
 
     private static void Look()
