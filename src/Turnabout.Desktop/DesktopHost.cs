@@ -29,6 +29,7 @@ internal static class DesktopHost
     public static ExitCode Run(HostOptions options, IHostDriver? driver = null)
     {
         var started = Stopwatch.StartNew();
+        var age = FrameStats.AgeMilliseconds();
         // Every line goes to the log file in the data folder once it is open; the terminal gets the
         // warnings, and everything when --verbose.
         LogFile? file = null;
@@ -39,6 +40,7 @@ internal static class DesktopHost
             log.Write($"log: {logFile.Path} cannot be written ({problem}); the log goes to the terminal only");
         else
             log.Info(FormattableString.Invariant($"host: Turnabout {GameVersion.Number} starting, data {options.DataDir}"));
+        log.Detail(FormattableString.Invariant($"host: the process was {age:0} ms old when the host began"));
         var notices = new StorageNotices();
         var folderLock = HostStartUp.LockDataFolder(options, log, notices);
         using var session = new HostSession(options, log, folderLock, notices, HostSettings.Load(options.DataDir, log, notices, folderLock.Access));

@@ -44,6 +44,9 @@ internal sealed class FrameLoop
     // Frames without a new texture or atlas before the native heap is trimmed.
     internal const int TrimAfterFrames = 20;
     private int _trimIn;
+    private FramePhases _phases;
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     private bool _leftoversReleased;
     private float _settleLeft;
     private int _errors;
@@ -76,7 +79,7 @@ internal sealed class FrameLoop
             Frame();
             frames++;
             if (frames == 1)
-                _log.Detail(FormattableString.Invariant($"host: first frame {started.Elapsed.TotalMilliseconds:0} ms after start, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+                _log.Detail(FormattableString.Invariant($"host: first frame {started.Elapsed.TotalMilliseconds:0} ms after start (step {Ms(_phases.Step):0.0}, list {Ms(_phases.List):0.0}, draw {Ms(_phases.Draw):0.0}, present {Ms(_phases.Present):0.0} ms), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
             if (_driver?.Presented() == false)
                 break;
         }
@@ -224,7 +227,8 @@ internal sealed class FrameLoop
             // Nobody sees a minimised window: a few frames a second keep it answering without the heat.
             Raylib.WaitTime(0.1);
         }
-        _driver?.Timed(new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3));
+        _phases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
+        _driver?.Timed(_phases);
     }
 
     // The best single-player run, stepped beside the live one from its first step, when G has it on.

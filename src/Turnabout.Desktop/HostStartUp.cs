@@ -17,6 +17,7 @@ internal static class HostStartUp
         var log = session.Log;
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+        var startMs = started.Elapsed.TotalMilliseconds;
         // Making the art and building the scene is plain C# and takes longer than opening the window;
         // both go on at once, and the frames wait for the scene only when they are about to use it.
         var building = Task.Run(() => Build(session, seed, started));
@@ -34,6 +35,7 @@ internal static class HostStartUp
         session.WindowOpen = true;
         var windowMs = started.Elapsed.TotalMilliseconds;
         WindowIcon.Apply();
+        var iconMs = started.Elapsed.TotalMilliseconds;
         FitToScreen(options);
         // Esc is the game's back key; only closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -46,8 +48,10 @@ internal static class HostStartUp
 
         var waitFrom = started.Elapsed.TotalMilliseconds;
         var built = Join(building);
+        var joinedMs = started.Elapsed.TotalMilliseconds;
         // The sound card is opened here, on this thread and after the window, never beside it on the worker.
         session.Audio!.Open();
+        var audioMs = started.Elapsed.TotalMilliseconds;
         // The frames run here: events posted to the scene, its own checks and the sound cues name this thread.
         built.Game.ClaimThread();
         // Every world picture becomes a texture in the frames after the first, one a frame, before
@@ -56,6 +60,8 @@ internal static class HostStartUp
         session.Painter!.PrepareLater([.. worlds.Levels, .. worlds.Free, .. worlds.Multiplayer, worlds.Locked, worlds.Ad]);
         log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
+        log.Detail(FormattableString.Invariant(
+            $"host: start-up timeline: host {startMs:0} ms, window open {windowMs:0}, icon {iconMs - windowMs:0.0} ms, size and input {waitFrom - iconMs:0.0} ms, waiting for the scene {joinedMs - waitFrom:0.0} ms, sound card {audioMs - joinedMs:0.0} ms"));
         if (session.Runs is { } runs)
             log.Detail(FormattableString.Invariant($"runs: {runs.Statistics.Runs} kept in {runs.FilePath}{(runs.Writable ? "" : " (not writable)")}"));
         log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}, audio {(session.Audio!.DeviceReady ? "on" : "none")}{(session.Settings.Muted ? " muted" : "")}"));
