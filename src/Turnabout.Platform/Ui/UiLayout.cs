@@ -106,13 +106,20 @@ internal sealed class UiLayout
 
     private void PlaceNode(SceneObject node, Vector2 min, Vector2 max, Matrix3x2 parentMatrix, int clip, UiRect? rect)
     {
-        var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
-        var p = min + ((max - min) * pivot);
-        var local = Matrix3x2.CreateTranslation(-p)
-            * Matrix3x2.CreateScale(node.Scale.X, node.Scale.Y)
-            * Matrix3x2.CreateRotation(Angles.PlanarAngle(node.Rotation) * Angles.DegToRad)
-            * Matrix3x2.CreateTranslation(p);
-        var m = local * parentMatrix;
+        // Most widgets are neither turned nor scaled: their matrix is their parent's, exactly, with no
+        // angle worked out and no products (a list of a hundred rows lays out every frame).
+        var scale = node.Scale;
+        var m = parentMatrix;
+        if (scale.X != 1f || scale.Y != 1f || node.Rotation != Quaternion.Identity)
+        {
+            var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
+            var p = min + ((max - min) * pivot);
+            var local = Matrix3x2.CreateTranslation(-p)
+                * Matrix3x2.CreateScale(scale.X, scale.Y)
+                * Matrix3x2.CreateRotation(Angles.PlanarAngle(node.Rotation) * Angles.DegToRad)
+                * Matrix3x2.CreateTranslation(p);
+            m = local * parentMatrix;
+        }
 
         if (rect is not null)
         {
