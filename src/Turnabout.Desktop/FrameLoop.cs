@@ -39,6 +39,13 @@ internal sealed class FrameLoop
     private readonly IPad _pad;
     private readonly PadMapper _padMapper = new();
     private readonly PauseCard _pauseCard;
+    private readonly SettingsCard _settingsCard;
+    private readonly PlayerSettings _settings;
+
+    // The pulses of the screen shake seen so far, and the largest offset the painter was given since the last.
+    private int _pulses;
+    private float _shakeReach;
+    private bool _shakeTold = true;
     private float _lastScale = -1f;
 
     // Frames without a new texture or atlas before the native heap is trimmed.
@@ -63,6 +70,8 @@ internal sealed class FrameLoop
         _input = session.Input!;
         _pause = new FocusPause(_log, Raylib.IsWindowFocused());
         _pauseCard = new PauseCard(_log);
+        _settings = session.Settings.Player;
+        _settingsCard = new SettingsCard(_settings, _log);
         _pad = session.Options.ScriptedPad ? ScriptedPad.FromReader(Console.In, _log) : new RaylibPad();
     }
 
@@ -70,6 +79,8 @@ internal sealed class FrameLoop
     public void Run(Stopwatch started)
     {
         _driver?.Started(_scene);
+        // What was chosen last time holds from the first frame.
+        ApplySettings();
         if (_session.Options.Replay is { } replay)
             WatchFile(replay);
         var frames = 0;
@@ -122,13 +133,15 @@ internal sealed class FrameLoop
         _layer.TakeNotices(_session.Notices, _scene.UiWidth, _scene.UiHeight, _log);
         Answer(_layer.Intercept(ref input));
         var wasPaused = _pause.Paused;
-        if (wasPaused)
+        if (_settingsCard.IsOpen)
+            SettingsCardInput(ref input, ref keys);
+        else if (wasPaused)
             PauseCardInput(ref input, ref keys);
         _pause.Update(ref input, keys, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), realTime);
         if (_pause.Paused && !wasPaused)
             _pauseCard.Open(_scene.FindFirst<GameManager>() is { IsPlaying: true });
-        // Play waits while the player is asked whether to play without saving.
-        var paused = _pause.Paused || _layer.Blocking;
+        // Play waits while the player is asked whether to play without saving, and behind the settings.
+        var paused = _pause.Paused || _layer.Blocking || _settingsCard.IsOpen;
         if ((_flushLeft -= realTime) <= 0f)
         {
             _flushLeft = FlushSeconds;
@@ -161,6 +174,7 @@ internal sealed class FrameLoop
                     _scene.Step(FixedStepClock.Step, _latch.Take());
                 FollowGhost();
                 TakeReplayRequest();
+                TakeSettingsRequest();
             }
             catch (Exception e)
             {
@@ -177,15 +191,16 @@ internal sealed class FrameLoop
             _latch.Clear();
         }
         TakeDroppedFile();
-        _audio.Paused = paused;
+        // The settings card keeps the sound going, so a volume is heard as it is changed.
+        _audio.Paused = paused && !_settingsCard.IsOpen;
         _audio.Update();
-        var shake = _session.Shake.Advance(MathF.Min(realTime, DesktopHost.MaxFrameTime)) * box.Scale;
+        var shake = Shake(realTime) * box.Scale;
 
         var t1 = Stopwatch.GetTimestamp();
         (_playback?.Scene ?? _scene).Render(_frame);
         if (_playback is null)
             DrawGhost();
-        _layer.Fill(_pause.Paused, _pauseCard, _padMapper.InUse, realTime, _scene.UiWidth, _scene.UiHeight);
+        _layer.Fill(_pause.Paused, _pauseCard, _settingsCard, _padMapper.InUse, realTime, _scene.UiWidth, _scene.UiHeight);
         _playback?.Fill(_layer.List, _scene.UiWidth, _scene.UiHeight);
         var t2 = Stopwatch.GetTimestamp();
 
@@ -428,11 +443,94 @@ internal sealed class FrameLoop
         var choice = _pauseCard.Take(ref input, ref keys, _scene.UiWidth, _scene.UiHeight);
         if (choice == PauseChoice.None)
             return;
+        if (choice == PauseChoice.Settings)
+        {
+            // Over the pause: closing the settings comes back to the pause card.
+            _settingsCard.Open("pause card");
+            input = default;
+            keys.AnyKey = false;
+            return;
+        }
         _pause.Resume(input);
         if (choice == PauseChoice.Menu)
             _scene.FindFirst<GameManager>()?.QuitToMenu();
         input = default;
         keys.AnyKey = false;
+    }
+
+    // The menu's Settings button asks the window for the card, as Watch asks for a replay.
+    private void TakeSettingsRequest()
+    {
+        if (_game is null || !_game.Node.Exists)
+            _game = _scene.FindFirst<GameManager>();
+        if (_game is not { SettingsWanted: true })
+            return;
+        _game.SettingsWanted = false;
+        _settingsCard.Open("menu");
+    }
+
+    private void SettingsCardInput(ref FrameInput input, ref HostKeys keys)
+    {
+        switch (_settingsCard.Take(ref input, ref keys, _scene.UiWidth, _scene.UiHeight))
+        {
+            case SettingsEffect.Changed:
+                ApplySettings();
+                // The scene stands still behind the card, but what it looks like changes now.
+                _scene.FindFirst<GameManager>()?.ShowDisplayChoices();
+                break;
+            case SettingsEffect.ResetProgress:
+                ResetProgress();
+                break;
+        }
+    }
+
+    // The saved progress back to the start and the game to its menu; a run under the pause ends as left first.
+    private void ResetProgress()
+    {
+        _settingsCard.Close();
+        if (_pause.Paused)
+            _pause.Resume(default);
+        _scene.FindFirst<GameManager>()?.ResetProgress();
+        _session.Progress?.Flush();
+        _layer.Toast("Progress reset");
+        _log.Write("save: progress reset to the start; statistics and replays kept");
+    }
+
+    /// <summary>Brings the sound, the window and the ghost in line with the settings, after a change or at the start.</summary>
+    private void ApplySettings()
+    {
+        if (_audio.Muted != _settings.Muted)
+            _audio.Muted = _settings.Muted;
+        _audio.SetVolumes(_settings.MusicVolume, _settings.EffectsVolume);
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != _settings.Fullscreen)
+            SwitchFullscreen();
+        if (!_settings.Ghost)
+        {
+            _ghost = null;
+            _ghostRun = -1;
+        }
+    }
+
+    // The shake's offset this frame: none at all while the player has it off. Each hit's largest offset
+    // is written down once it has settled, which is how a test sees what the painter was given.
+    private Vector2 Shake(float realTime)
+    {
+        var offset = _session.Shake.Advance(MathF.Min(realTime, DesktopHost.MaxFrameTime));
+        if (!_settings.ScreenShake)
+            offset = Vector2.Zero;
+        if (_session.Shake.Pulses != _pulses)
+        {
+            _pulses = _session.Shake.Pulses;
+            _shakeReach = 0f;
+            _shakeTold = false;
+        }
+        _shakeReach = MathF.Max(_shakeReach, offset.Length());
+        if (!_shakeTold && !_session.Shake.Shaking)
+        {
+            _shakeTold = true;
+            _log.Detail(FormattableString.Invariant($"shake: a hit moved the stage by up to {_shakeReach:0.0} units{(_settings.ScreenShake ? "" : " (shake off)")}"));
+        }
+        return offset;
     }
 
     // The pad's presses join the keyboard's and the mouse's; whichever was used last decides the hints.
@@ -448,10 +546,18 @@ internal sealed class FrameLoop
         PadMapper.Apply(in pad, ref input);
         keys.AnyKey |= pad.Any;
         keys.Pause |= pad.Pause;
+        keys.Left |= pad.Left;
+        keys.Right |= pad.Right;
         input.PadInUse = _padMapper.InUse;
     }
 
     private void ToggleFullscreen()
+    {
+        _settings.SetFullscreen(!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        SwitchFullscreen();
+    }
+
+    private void SwitchFullscreen()
     {
         _pause.Toggled();
         Raylib.ToggleBorderlessWindowed();

@@ -30,6 +30,13 @@ internal struct HostKeys
     /// <summary>G: the best run's ghost on or off.</summary>
     public bool ToggleGhost;
 
+    // The arrow keys, or the pad's directions, whatever else they do: the settings card moves its
+    // focus by up and down and changes a value by left and right.
+    public bool Up;
+    public bool Down;
+    public bool Left;
+    public bool Right;
+
     /// <summary>The mouse moved, clicked or scrolled, or a key went down: the player is not on the pad.</summary>
     public bool MouseOrKeyboard;
 }

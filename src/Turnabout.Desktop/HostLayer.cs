@@ -69,23 +69,26 @@ internal sealed class HostLayer
         _toastLeft = ToastSeconds;
     }
 
-    public void Fill(bool paused, PauseCard pauseCard, bool padInUse, float realTime, float uiWidth, float uiHeight)
+    public void Fill(bool paused, PauseCard pauseCard, SettingsCard settings, bool padInUse, float realTime, float uiWidth, float uiHeight)
     {
         List.Clear();
         var mid = new Vector2(uiWidth * 0.5f, uiHeight * 0.5f);
-        if (paused)
+        if (settings.IsOpen)
+            Draw(settings, padInUse, uiWidth, uiHeight);
+        else if (paused)
         {
             Shape(_box, new Rgba(0.02f, 0.02f, 0.04f, 0.72f), mid, new Vector2(uiWidth, uiHeight));
             // A card of its own, so the sign and its words never sit on the busy track and icon.
-            Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.94f), mid + new Vector2(0f, -10f), new Vector2(840f, 780f));
+            Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.94f), mid + new Vector2(0f, -75f), new Vector2(840f, 910f));
             // Two bars: the pause sign everybody knows.
             Shape(_bar, Rgba.White, mid + new Vector2(-45f, 230f), new Vector2(56f, 190f));
             Shape(_bar, Rgba.White, mid + new Vector2(45f, 230f), new Vector2(56f, 190f));
             Text("Paused", mid + new Vector2(0f, 50f), 96f, Rgba.White, bold: true);
             Text(padInUse ? "Any button resumes" : "Any key or click resumes", mid + new Vector2(0f, -60f), 44f, new Rgba(1f, 1f, 1f, 0.8f));
             PauseButton("Resume", PauseCard.ResumeAt(uiWidth, uiHeight), pauseCard.Focus == 0);
+            PauseButton("Settings", PauseCard.SettingsAt(uiWidth, uiHeight), pauseCard.Focus == 1);
             if (pauseCard.MenuOffered)
-                PauseButton("Menu (ends the run)", PauseCard.MenuAt(uiWidth, uiHeight), pauseCard.Focus == 1);
+                PauseButton("Menu (ends the run)", PauseCard.MenuAt(uiWidth, uiHeight), pauseCard.Focus == 2);
         }
 
         if (_toastLeft > 0f)
@@ -132,10 +135,91 @@ internal sealed class HostLayer
             Text(card.Hint, new Vector2(card.Centre.X, y - 6f), 28f, new Rgba(1f, 1f, 1f, 0.6f));
     }
 
-    // The focused button is the light one, so the focus shows without relying on colour alone.
-    private void PauseButton(string label, Vector2 at, bool focused)
+    private static readonly Rgba _rowColour = new(0.14f, 0.15f, 0.22f, 1f);
+    private static readonly Rgba _cardInk = new(0.06f, 0.06f, 0.1f, 1f);
+
+    // The rows of settings on a card of their own over a dimmed stage; the focused row is the light one.
+    private void Draw(SettingsCard card, bool padInUse, float uiWidth, float uiHeight)
     {
-        Shape(_pill, focused ? Rgba.White : new Rgba(0.2f, 0.22f, 0.32f, 1f), at, PauseCard.ButtonSize);
+        var mid = new Vector2(uiWidth * 0.5f, uiHeight * 0.5f);
+        Shape(_box, new Rgba(0.02f, 0.02f, 0.04f, 0.8f), mid, new Vector2(uiWidth, uiHeight));
+        Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.97f), mid, SettingsCard.CardSize);
+        Text("Settings", mid + new Vector2(0f, (SettingsCard.CardSize.Y * 0.5f) - 95f), 80f, Rgba.White, bold: true);
+        if (card.Confirming)
+        {
+            DrawQuestion(card, padInUse, uiWidth, uiHeight);
+            return;
+        }
+        foreach (var row in Enum.GetValues<SettingsRow>())
+        {
+            if (!card.Shown(row))
+                continue;
+            var at = SettingsCard.RowAt(row, uiWidth, uiHeight);
+            var focused = card.Focus == row;
+            var ink = focused ? _cardInk : Rgba.White;
+            Shape(_pill, focused ? Rgba.White : _rowColour, at, SettingsCard.RowSize);
+            var left = at.X - (SettingsCard.RowSize.X * 0.5f) + 40f;
+            if (row is SettingsRow.Keys or SettingsRow.ResetProgress or SettingsRow.Back)
+            {
+                Text(SettingsCard.Label(row), at, 44f, ink, bold: true);
+                continue;
+            }
+            LeftText(SettingsCard.Label(row), new Vector2(left, at.Y), 44f, ink);
+            var value = SettingsCard.ValueAt(row, uiWidth, uiHeight);
+            Text(card.Value(row), value, 44f, ink, bold: true);
+            if (row is SettingsRow.MusicVolume or SettingsRow.EffectsVolume)
+            {
+                // The two halves of the value's place, which a click turns down or up.
+                Text("<", value - new Vector2(SettingsCard.ValueWidth * 0.4f, 0f), 44f, ink, bold: true);
+                Text(">", value + new Vector2(SettingsCard.ValueWidth * 0.4f, 0f), 44f, ink, bold: true);
+            }
+        }
+        var hint = padInUse ? "D-pad: choose and change   A: press   B: back" : "Arrows: choose and change   Enter: press   Esc: back";
+        Text(hint, mid - new Vector2(0f, (SettingsCard.CardSize.Y * 0.5f) - 60f), 32f, new Rgba(1f, 1f, 1f, 0.8f));
+    }
+
+    private void DrawQuestion(SettingsCard card, bool padInUse, float uiWidth, float uiHeight)
+    {
+        var mid = new Vector2(uiWidth * 0.5f, uiHeight * 0.5f);
+        Text("Reset progress?", mid + new Vector2(0f, 330f), 64f, Rgba.White, bold: true);
+        var y = mid.Y + 200f;
+        foreach (var line in ResetWords)
+        {
+            Text(line, new Vector2(mid.X, y), 40f, new Rgba(1f, 1f, 1f, 0.9f));
+            y -= 62f;
+        }
+        PauseButton("Reset", SettingsCard.ResetAt(uiWidth, uiHeight), card.ResetFocused, SettingsCard.ConfirmButtonSize);
+        PauseButton("Cancel", SettingsCard.CancelAt(uiWidth, uiHeight), !card.ResetFocused, SettingsCard.ConfirmButtonSize);
+        Text(padInUse ? "A: press   B: cancel" : "Enter: press   Esc: cancel", new Vector2(mid.X, mid.Y - 330f), 32f, new Rgba(1f, 1f, 1f, 0.8f));
+    }
+
+    /// <summary>What a reset takes and what it keeps, said before the player confirms.</summary>
+    internal static readonly string[] ResetWords =
+    [
+        "Your best score, levels cleared, worlds opened,",
+        "chosen world, wins, best place and ad choice",
+        "go back to the start.",
+        "Kept: your statistics, replays and settings.",
+    ];
+
+    private void LeftText(string text, Vector2 leftMiddle, float size, Rgba colour)
+    {
+        ref var d = ref List.Add();
+        d.Kind = DrawKind.Text;
+        d.Text = text;
+        d.Color = colour;
+        d.Centre = leftMiddle + new Vector2(300f, 0f);
+        d.Size = new Vector2(600f, size * 1.4f);
+        d.FontSize = size;
+        d.Align = TextAlign.Left;
+    }
+
+    // The focused button is the light one, so the focus shows without relying on colour alone.
+    private void PauseButton(string label, Vector2 at, bool focused) => PauseButton(label, at, focused, PauseCard.ButtonSize);
+
+    private void PauseButton(string label, Vector2 at, bool focused, Vector2 size)
+    {
+        Shape(_pill, focused ? Rgba.White : new Rgba(0.2f, 0.22f, 0.32f, 1f), at, size);
         Text(label, at, 44f, focused ? new Rgba(0.06f, 0.06f, 0.1f, 1f) : Rgba.White, bold: true);
     }
 

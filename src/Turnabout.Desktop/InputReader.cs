@@ -48,6 +48,7 @@ internal sealed class InputReader
             var code = RaylibKeys.Code(key);
             if (keys.FirstKey == KeyCode.None)
                 keys.FirstKey = code;
+            Arrow(code, ref keys);
             switch (code)
             {
                 // A quick Alt+Enter can come and go inside one frame; the queue keeps its order.
@@ -169,6 +170,12 @@ internal sealed class InputReader
                 keys.ToggleFullscreen = true;
                 break;
         }
+    private static void Arrow(KeyCode key, ref HostKeys keys)
+    {
+        keys.Up |= key == KeyCode.Up;
+        keys.Down |= key == KeyCode.Down;
+        keys.Left |= key == KeyCode.Left;
+        keys.Right |= key == KeyCode.Right;
     }
 
     // The pointer in window pixels from the X server, when it is inside the window.

@@ -36,6 +36,12 @@ internal sealed unsafe class MusicStream : IDisposable
 
     public ISampleStream? Source => _playing;
 
+    public void SetVolume(float volume)
+    {
+        if (_open)
+            Raylib.SetAudioStreamVolume(_stream, Math.Clamp(volume, 0f, 1f));
+    }
+
     public void Pause(bool paused)
     {
         if (!_open)

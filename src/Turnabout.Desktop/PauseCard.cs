@@ -4,7 +4,7 @@ using Turnabout.Platform;
 namespace Turnabout.Desktop;
 
 /// <summary>
-/// The buttons on the pause card: Resume, and Menu while a run is in play (leaving it ends the run).
+/// The buttons on the pause card: Resume, Settings, and Menu while a run is in play (leaving it ends the run).
 /// Tab, the arrows on a pad or its stick move between them, Enter or A presses the one in focus, a
 /// click presses the one under it; any other key or click still just resumes. Places are in layout
 /// units from the stage's bottom left, as the layer draws them.
@@ -20,12 +20,16 @@ internal sealed class PauseCard
     /// <summary>Whether the card offers the way to the menu (only while a run is in play).</summary>
     public bool MenuOffered { get; private set; }
 
-    /// <summary>0 is Resume, 1 is Menu.</summary>
+    /// <summary>0 is Resume, 1 is Settings, 2 is Menu.</summary>
     public int Focus { get; private set; }
+
+    private int Buttons => MenuOffered ? 3 : 2;
 
     public static Vector2 ResumeAt(float uiWidth, float uiHeight) => new(uiWidth * 0.5f, (uiHeight * 0.5f) - 190f);
 
-    public static Vector2 MenuAt(float uiWidth, float uiHeight) => new(uiWidth * 0.5f, (uiHeight * 0.5f) - 320f);
+    public static Vector2 SettingsAt(float uiWidth, float uiHeight) => new(uiWidth * 0.5f, (uiHeight * 0.5f) - 320f);
+
+    public static Vector2 MenuAt(float uiWidth, float uiHeight) => new(uiWidth * 0.5f, (uiHeight * 0.5f) - 450f);
 
     /// <summary>The card comes up: the focus starts on Resume.</summary>
     public void Open(bool menuOffered)
@@ -33,7 +37,7 @@ internal sealed class PauseCard
         MenuOffered = menuOffered;
         Focus = 0;
         _log.Detail(FormattableString.Invariant(
-            $"pause: card up, resume at {ResumeAt(1080f, 1920f).X:0} {ResumeAt(1080f, 1920f).Y:0}{(menuOffered ? FormattableString.Invariant($", menu at {MenuAt(1080f, 1920f).X:0} {MenuAt(1080f, 1920f).Y:0}") : "")}"));
+            $"pause: card up, resume at {ResumeAt(1080f, 1920f).X:0} {ResumeAt(1080f, 1920f).Y:0}, settings at {SettingsAt(1080f, 1920f).X:0} {SettingsAt(1080f, 1920f).Y:0}{(menuOffered ? FormattableString.Invariant($", menu at {MenuAt(1080f, 1920f).X:0} {MenuAt(1080f, 1920f).Y:0}") : "")}"));
     }
 
     /// <summary>Takes the frame's input while paused; a focus move is used up here and does not resume.</summary>
@@ -43,29 +47,30 @@ internal sealed class PauseCard
         {
             if (Inside(input.Pointer, ResumeAt(uiWidth, uiHeight)))
                 return Chosen(PauseChoice.Resume);
+            if (Inside(input.Pointer, SettingsAt(uiWidth, uiHeight)))
+                return Chosen(PauseChoice.Settings);
             if (MenuOffered && Inside(input.Pointer, MenuAt(uiWidth, uiHeight)))
                 return Chosen(PauseChoice.Menu);
             return PauseChoice.None;
         }
-        if (input.FocusNext || input.FocusPrevious)
+        // The arrows move the focus too; any other key still resumes.
+        var down = input.FocusNext || keys.Down;
+        if (down || input.FocusPrevious || keys.Up)
         {
-            if (MenuOffered)
-            {
-                Focus = 1 - Focus;
-                _log.Detail(Focus == 0 ? "pause: focus Resume" : "pause: focus Menu");
-            }
+            Focus = (Focus + (down ? 1 : Buttons - 1)) % Buttons;
+            _log.Detail("pause: focus " + (Focus switch { 0 => "Resume", 1 => "Settings", _ => "Menu" }));
             input.FocusNext = input.FocusPrevious = false;
             keys.AnyKey = false;
             return PauseChoice.None;
         }
         if (input.Activate)
-            return Chosen(Focus == 1 && MenuOffered ? PauseChoice.Menu : PauseChoice.Resume);
+            return Chosen(Focus switch { 1 => PauseChoice.Settings, 2 => PauseChoice.Menu, _ => PauseChoice.Resume });
         return PauseChoice.None;
     }
 
     private PauseChoice Chosen(PauseChoice choice)
     {
-        _log.Detail(choice == PauseChoice.Menu ? "pause: menu" : "pause: resume");
+        _log.Detail(choice switch { PauseChoice.Menu => "pause: menu", PauseChoice.Settings => "pause: settings", _ => "pause: resume" });
         return choice;
     }
 

@@ -27,11 +27,41 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private bool _muted;
     private bool _paused;
 
+    // The player's volumes, 0 to 1: the music's over the music stream, the effects' over every cue.
+    private float _musicLevel = 1f;
+    private float _effectsLevel = 1f;
+
     public RaylibAudio(GameLog log, bool muted)
     {
         _log = log;
         _muted = muted;
     }
+
+    /// <summary>The music's level and the effects' as the device is given them, 0 to 1.</summary>
+    public (float Music, float Effects) Levels => (_musicLevel, _effectsLevel);
+
+    /// <summary>The player's volumes, in percent; heard at once, the music and any looping cue included.</summary>
+    public void SetVolumes(int musicPercent, int effectsPercent)
+    {
+        var music = Math.Clamp(musicPercent, 0, 100) / 100f;
+        var effects = Math.Clamp(effectsPercent, 0, 100) / 100f;
+        if (music == _musicLevel && effects == _effectsLevel)
+            return;
+        _musicLevel = music;
+        _effectsLevel = effects;
+        _log.Detail(FormattableString.Invariant($"sound: music at {musicPercent}%, effects at {effectsPercent}%"));
+        if (!_ready)
+            return;
+        if (_musicAsked is var (_, volume))
+            _music?.SetVolume(volume * _musicLevel);
+        foreach (var source in _looping)
+        {
+            if (_bySource.TryGetValue(source, out var sound))
+                Raylib.SetSoundVolume(sound, EffectVolume(source));
+        }
+    }
+
+    private float EffectVolume(AudioSource source) => Math.Clamp(source.Volume, 0f, 1f) * _effectsLevel;
 
     /// <summary>
     /// Opens the sound card. On the main thread, after the window: the window library and the sound
@@ -68,7 +98,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             if (source.Node.Exists && source.Clip is { } clip && SoundOf(source, clip) is { } sound)
             {
-                Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+                Raylib.SetSoundVolume(sound, EffectVolume(source));
                 Raylib.PlaySound(sound);
             }
         }
@@ -105,7 +135,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             _looping.Add(source);
         if (!_ready || SoundOf(source, clip) is not { } sound)
             return;
-        Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, EffectVolume(source));
         // Playing a sound that is still sounding rewinds it: a cue starts over, never layers on itself.
         Raylib.PlaySound(sound);
     }
@@ -118,7 +148,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         if (!_ready || _music?.Source == stream)
             return;
         _music?.Dispose();
-        _music = new MusicStream(stream, volume);
+        _music = new MusicStream(stream, volume * _musicLevel);
         _log.Detail(_music.Playing ? "sound: music streaming" : "sound: the music stream could not be opened");
         if (_paused)
             _music.Pause(true);

@@ -16,6 +16,9 @@ internal sealed class ScreenShake : IHaptics
 
     public int Pulses { get; private set; }
 
+    /// <summary>Whether the last pulse is still shaking.</summary>
+    public bool Shaking => _left > 0f;
+
     public void Pulse()
     {
         Pulses++;

@@ -21,6 +21,11 @@ internal struct PadActions
 
     public bool FocusPrevious;
 
+    /// <summary>The step came from left or right (which also move the focus): a card with values changes one by it.</summary>
+    public bool Left;
+
+    public bool Right;
+
     public bool Plugged;
 
     public bool Unplugged;

@@ -27,6 +27,7 @@ internal sealed class PadMapper
     private PadButtons _was;
     private int _stick;
     private int _direction;
+    private bool _sideways;
     private float _heldFor;
     private float _nextRepeat;
 
@@ -50,6 +51,7 @@ internal sealed class PadMapper
             _was = reading.Held;
             _stick = 0;
             _direction = StickDirection(reading) is var d && d != 0 ? d : DpadDirection(reading.Held);
+            _sideways = Sideways(reading, DpadDirection(reading.Held));
             _heldFor = 0f;
             _nextRepeat = RepeatDelay;
             if (!_connected)
@@ -69,11 +71,13 @@ internal sealed class PadMapper
 
         var direction = DpadDirection(reading.Held);
         var stick = StickDirection(reading);
+        var sideways = Sideways(reading, direction);
         if (direction == 0)
             direction = stick;
-        if (direction != _direction)
+        if (direction != _direction || sideways != _sideways)
         {
             _direction = direction;
+            _sideways = sideways;
             _heldFor = 0f;
             _nextRepeat = RepeatDelay;
             Step(ref actions, direction);
@@ -103,11 +107,18 @@ internal sealed class PadMapper
         input.FocusPrevious |= actions.FocusPrevious;
     }
 
-    private static void Step(ref PadActions actions, int direction)
+    private void Step(ref PadActions actions, int direction)
     {
         actions.FocusNext |= direction > 0;
         actions.FocusPrevious |= direction < 0;
+        actions.Left |= _sideways && direction < 0;
+        actions.Right |= _sideways && direction > 0;
     }
+
+    // Whether the direction is left or right: the D-pad's when it is held, else the stick's stronger axis.
+    private static bool Sideways(PadReading reading, int dpad) => dpad != 0
+        ? (reading.Held & (PadButtons.Up | PadButtons.Down)) == 0
+        : MathF.Abs(reading.StickX) > MathF.Abs(reading.StickY);
 
     private static int DpadDirection(PadButtons held)
     {

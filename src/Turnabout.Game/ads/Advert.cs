@@ -4,7 +4,9 @@ namespace Talpa;
 
 public abstract class Advert : Component
 {
-    [SceneSet] internal string _targettedAdsPrefsKey = "targettedAdsEnabled";
+    internal const string TargettedAdsKey = "targettedAdsEnabled";
+
+    [SceneSet] internal string _targettedAdsPrefsKey = TargettedAdsKey;
     protected Action? OnVideoSuccess;
     protected Action? OnVideoFail;
 

@@ -87,6 +87,9 @@ public sealed partial class GameManager : Component
 
     public string? ReplayTitleWanted;
 
+    /// <summary>The menu's Settings button was pressed; the window, which owns the settings, opens them and sets this back.</summary>
+    public bool SettingsWanted;
+
     public int CurrentWorldIcon
     {
         get => Scene.Saved.Read(WorldIconKey, 0);
@@ -240,6 +243,7 @@ public sealed partial class GameManager : Component
         _multiplayerController.LevelComplete();
         _tapHint.LevelCleared();
         _levelCompleteAnim.Play();
+        Scene.Log.Detail(Scene.Display.ReduceFlashing ? "level: cleared, without a flash, the colours coming in softly" : "level: cleared, with a flash");
         Scene.Haptics.Pulse();
         AudioManager.Instance.NextLevel();
         AudioManager.Instance.MusicForLevel(Level);
@@ -346,6 +350,51 @@ public sealed partial class GameManager : Component
         }
         LoadMenu();
     }
+
+    public void BtnSettings() => SettingsWanted = true;
+
+    /// <summary>
+    /// Shows the display choices at once, the scene standing still or not: the window calls it when the
+    /// player changed one behind its settings card.
+    /// </summary>
+    public void ShowDisplayChoices()
+    {
+        _colourPalette.Repaint();
+        foreach (var shot in _projectileGenerator.Shots)
+        {
+            if (shot.Get<Projectile>() is { } projectile)
+                projectile.ShowChoices(_colourPalette);
+        }
+    }
+
+    /// <summary>
+    /// Every saved number back to what a new player starts with, and the menu reloaded to show it; a run
+    /// in play ends first and is kept as left. The run history and the replays are not the save's, and stay.
+    /// </summary>
+    public void ResetProgress()
+    {
+        if (_playing)
+        {
+            StopPlay();
+            KeepRun(RunEnd.Quit, GetScore());
+        }
+        foreach (var (key, value) in SavedDefaults)
+            Scene.Saved.Write(key, value);
+        Scene.Log.Info("Progress reset");
+        LoadMenu();
+    }
+
+    /// <summary>The saved numbers and what each reads as before anything is saved.</summary>
+    internal static readonly (string Key, int Value)[] SavedDefaults =
+    [
+        (WorldIconKey, 0),
+        (HighScoreKey, 0),
+        (RoundsClearedKey, 0),
+        (AdsWatchedKey, 0),
+        (MultiplayerController.WinsKey, 0),
+        (MultiplayerController.BestRankKey, MultiplayerController.NoRankYet),
+        (Advert.TargettedAdsKey, 0),
+    ];
 
     private void WatchLastRun() => ReplayWanted = ReplayRequest.LastRun;
 

@@ -3,7 +3,8 @@ using Turnabout.Platform;
 
 /// <summary>
 /// The level-cleared flourish: a ring flashes out from the track and fades while the level label gives
-/// a beat. The ring borrows the label's colour, so it always reads against the current scheme.
+/// a beat. The ring borrows the label's colour, so it always reads against the current scheme. A player
+/// who asked for less flashing gets the beat alone.
 /// </summary>
 public sealed class LevelBurstClip : MotionClip
 {
@@ -28,7 +29,7 @@ public sealed class LevelBurstClip : MotionClip
         var u = Math.Clamp(time / Seconds, 0f, 1f);
         var eased = 1f - ((1f - u) * (1f - u));
         target.Scale = new Vector3(1f + (0.4f * eased), 1f + (0.4f * eased), 1f);
-        var fade = (1f - u) * (1f - u);
+        var fade = target.Scene?.Display.ReduceFlashing == true ? 0f : (1f - u) * (1f - u);
         _burst.Color = _colourFrom.Color.WithAlpha(0.8f * fade);
         var beat = 1f + (0.28f * MathF.Sin(u * MathF.PI));
         _beat.Scale = new Vector3(beat, beat, 1f);

@@ -12,6 +12,11 @@ public sealed class Projectile : Component
     [SceneSet] internal SpriteView _innerRim = null!;
     [SceneSet] internal Rgba _darkInk;
     [SceneSet] internal Rgba _lightInk;
+
+    // A wide band in the outer rim's ink, under the thin rims: shown while the player asks for shots
+    // that stand out more. Only the picture grows; what a shot hits is the same.
+    [SceneSet] internal SpriteView? _thickRim;
+    private int _choicesSeen = -1;
     private float _s;
     private float _l;
     private float _elapsed;
@@ -25,6 +30,8 @@ public sealed class Projectile : Component
 
     protected override void OnFrame()
     {
+        if (Scene.Display.Changes != _choicesSeen && Scene.FindFirst<ColourPalette>() is { } palette)
+            ShowChoices(palette);
         // A shot fired this frame has not flown yet: its first frame of age is the next one, whether
         // it is a fresh copy (which only starts next frame) or a spare shown again.
         if (Scene.FrameNumber == _firedInFrame)
@@ -49,14 +56,7 @@ public sealed class Projectile : Component
         if (palette is not null)
         {
             _sprite.Color = palette.GetRandomColor();
-            if (_rim is not null)
-            {
-                var ground = palette.GetBase();
-                var darkReads = ColourContrast.Ratio(_darkInk, ground) >= ColourContrast.Ratio(_lightInk, ground);
-                _rim.Color = darkReads ? _darkInk : _lightInk;
-                if (_innerRim is not null)
-                    _innerRim.Color = darkReads ? _lightInk : _darkInk;
-            }
+            Rims(palette);
         }
         Node.WorldRotation = Angles.FromEuler(direction);
         _s = speed;
@@ -65,5 +65,26 @@ public sealed class Projectile : Component
         _firedInFrame = Scene.FrameNumber;
         var forward = Vector3.Transform(Vector3.UnitZ, Node.WorldRotation);
         Sibling<Body>()!.Push(forward * speed);
+    }
+
+    /// <summary>Shows the shot as the player's display choices now ask: its colour in the palette on, its rims against the ground, the wide rim or not.</summary>
+    internal void ShowChoices(ColourPalette palette)
+    {
+        _sprite.Color = palette.AsShown(palette.FromShown(_sprite.Color));
+        Rims(palette);
+    }
+
+    private void Rims(ColourPalette palette)
+    {
+        _choicesSeen = Scene.Display.Changes;
+        if (_rim is null)
+            return;
+        var ground = palette.GetBase();
+        var darkReads = ColourContrast.Ratio(_darkInk, ground) >= ColourContrast.Ratio(_lightInk, ground);
+        _rim.Color = darkReads ? _darkInk : _lightInk;
+        if (_innerRim is not null)
+            _innerRim.Color = darkReads ? _lightInk : _darkInk;
+        if (_thickRim is not null)
+            _thickRim.Color = Scene.Display.HighVisibilityShots ? _rim.Color : Rgba.Clear;
     }
 }

@@ -11,7 +11,7 @@ public sealed class MultiplayerController : Component
 {
     internal const string WinsKey = "MultiplayerWins";
     internal const string BestRankKey = "BestRank";
-    private const int NoRankYet = 100;
+    internal const int NoRankYet = 100;
 
     public bool IsPlaying;
     public Action<int>? OnLevelFail;

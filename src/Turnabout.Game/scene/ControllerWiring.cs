@@ -60,6 +60,7 @@ public static class ControllerWiring
         menu.Multiplayer.AddClick(gm.BtnMultiPlayer);
         menu.Worlds.AddClick(gm.BtnWorlds);
         menu.BestRun.AddClick(gm.BtnBestRun);
+        menu.Settings.AddClick(gm.BtnSettings);
         multiplayer.Cancel.AddClick(gm.CancelMultiPlayer);
         return gm;
     }

@@ -20,6 +20,9 @@ public sealed record HazardArea(ProjectileGenerator Generator)
         disc.Layer = 5;
         var outer = Rim(picture, "OuterRim", shapes.ShotOuterRim, ShapeBank.ShotSize * 1.25f, ShotDarkInk);
         var inner = Rim(picture, "InnerRim", shapes.ShotInnerRim, ShapeBank.ShotSize * 1.05f, Rgba.White);
+        // From the inner rim's edge to well past the outer's, drawn under both: the high-visibility rim.
+        var thick = Rim(picture, "ThickRim", shapes.ShotThickRim, ShapeBank.ShotSize * ThickRimSize, Rgba.Clear);
+        thick.Layer = 3;
         // No gravity and no drag: a shot flies straight at the speed its one push gave it.
         shot.Add<Body>().Mass = tuning.ShotMass;
         shot.Add<ContactSphere>().Radius = ShapeBank.ShotSize * 0.5f;
@@ -27,6 +30,7 @@ public sealed record HazardArea(ProjectileGenerator Generator)
         projectile._sprite = disc;
         projectile._rim = outer;
         projectile._innerRim = inner;
+        projectile._thickRim = thick;
         projectile._darkInk = ShotDarkInk;
         projectile._lightInk = Rgba.White;
 
@@ -45,6 +49,9 @@ public sealed record HazardArea(ProjectileGenerator Generator)
         generator._player = track.Walker;
         return new HazardArea(generator);
     }
+
+    /// <summary>The high-visibility rim's outer size, in shot sizes; its hole is the inner rim's size.</summary>
+    internal const float ThickRimSize = 1.75f;
 
     // Near black: with white, one of the two stands out at least 4 to 1 from any ground.
     internal static readonly Rgba ShotDarkInk = Rgba.FromHex(0x101418);

@@ -5,7 +5,7 @@ using Turnabout.Platform;
 /// The menu over the track: title, best score and the three ways in, and the empty area one screen
 /// below it that the slide into a match brings up (the multiplayer area fills it).
 /// </summary>
-public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton SinglePlayer, UiButton Multiplayer, UiButton Worlds, UiButton BestRun, UiButton Statistics, SceneObject MatchArea)
+public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton SinglePlayer, UiButton Multiplayer, UiButton Worlds, UiButton BestRun, UiButton Statistics, UiButton Settings, SceneObject MatchArea)
 {
     public static MenuArea Build(Scene scene, ShapeBank shapes, SceneCanvases canvases)
     {
@@ -34,6 +34,8 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         var bestRun = ui.Button("BestRunButton", menu, middle, new Vector2(-195f, -710f), new Vector2(370f, 120f), "Best run", FlowLayout.Ink, FlowLayout.Paper, 52f);
         // Beside it, how the player is doing over time.
         var statistics = ui.Button("StatisticsButton", menu, middle, new Vector2(195f, -710f), new Vector2(370f, 120f), "Statistics", FlowLayout.Ink, FlowLayout.Paper, 52f);
+        // In the top corner, where a player looks for it: the window opens the settings over the menu.
+        var settings = ui.Button("SettingsButton", menu, new Vector2(1f, 1f), new Vector2(-175f, -85f), new Vector2(290f, 100f), "Settings", FlowLayout.Ink, FlowLayout.Paper, 44f);
         // Small and quiet in the bottom corner: which build this is, for a player reporting a fault.
         var version = ui.Label("Version", menu, new Vector2(1f, 0f), new Vector2(-150f, 50f), "v" + GameVersion.Number, 34f, FlowLayout.Ink.WithAlpha(0.75f), width: 260f);
         version.Align = TextAlign.Right;
@@ -47,6 +49,6 @@ public sealed record MenuArea(SceneObject Menu, UiText BestScore, UiButton Singl
         area.OffsetMax = Vector2.Zero;
         // Opaque too: the match's labels and ring wait under it, and must not show through the count.
         ui.Backing(matchArea, FlowLayout.Paper);
-        return new MenuArea(menu, best, singlePlayer, multiplayer, worlds, bestRun, statistics, matchArea);
+        return new MenuArea(menu, best, singlePlayer, multiplayer, worlds, bestRun, statistics, settings, matchArea);
     }
 }

@@ -16,6 +16,19 @@ public sealed record PaletteArea(ColourPalette Palette)
         Rgba.FromHex(0x1B1F3B), // night
     ];
 
+    /// <summary>
+    /// The colour-vision-friendly stand-ins for <see cref="Colours"/>, in the same order: white, a soft
+    /// blue and a near-black. A saturated red or green changes its lightness for a colour-blind eye (the
+    /// flame comes within 3.1 to 1 of the night under protanopia); a muted blue keeps its lightness under
+    /// all three common deficiencies, so every pair stays more than 4.2 to 1 apart for every eye.
+    /// </summary>
+    internal static List<Rgba> ColourVisionColours() =>
+    [
+        Rgba.White,
+        Rgba.FromHex(0x6072BC), // slate
+        Rgba.FromHex(0x0C0800), // coal
+    ];
+
     public static PaletteArea Build(Scene scene, ShapeBank shapes, SchemeParts scheme)
     {
         // The stage's ground, under everything else, takes the base colour: the scheme is drawn on it.
@@ -30,6 +43,7 @@ public sealed record PaletteArea(ColourPalette Palette)
 
         var palette = scene.Create("ColourPalette").Add<ColourPalette>();
         palette.Palette = Colours();
+        palette.ColourVisionPalette = ColourVisionColours();
         // The palette paints the very lists the areas filled.
         palette.BaseSprites = scheme.BaseSprites;
         palette.BaseImages = scheme.BaseImages;

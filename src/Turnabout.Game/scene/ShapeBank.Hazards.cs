@@ -12,6 +12,9 @@ public sealed partial class ShapeBank
 
     public ShapePicture ShotInnerRim { get; } = ShapePicture.Ring("shot inner rim", 0.72f);
 
+    // The high-visibility rim: a band from the inner rim out to 1.75 shot sizes (1.05 / 1.75 = 0.6).
+    public ShapePicture ShotThickRim { get; } = ShapePicture.Ring("shot thick rim", 0.6f);
+
     /// <summary>The ground of the whole stage, in the scheme's base colour.</summary>
     public ShapePicture Backdrop { get; } = ShapePicture.Box("backdrop");
 }

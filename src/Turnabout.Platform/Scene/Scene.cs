@@ -34,6 +34,7 @@ public sealed class Scene
         Haptics = services.Haptics;
         Audio = services.Audio;
         Ads = services.Ads;
+        Display = services.Display;
         Routines = new RoutineRunner(this);
         Contacts = new ContactWorld(this);
         Ui = new UiSystem(this);
@@ -49,6 +50,9 @@ public sealed class Scene
     public IHaptics Haptics { get; }
     public IAudioOutput Audio { get; }
     public IAdMediationService? Ads { get; }
+
+    /// <summary>How the player wants the game to look (flashing, shots, palette).</summary>
+    public IDisplayChoices Display { get; }
     public RoutineRunner Routines { get; }
     public ContactWorld Contacts { get; }
     public UiSystem Ui { get; }
