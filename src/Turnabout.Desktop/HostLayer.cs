@@ -79,7 +79,9 @@ internal sealed class HostLayer
         {
             Shape(_box, new Rgba(0.02f, 0.02f, 0.04f, 0.72f), mid, new Vector2(uiWidth, uiHeight));
             // A card of its own, so the sign and its words never sit on the busy track and icon.
-            Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.94f), mid + new Vector2(0f, -75f), new Vector2(840f, 910f));
+            // Tall enough for its buttons: two, or three with the way to the menu.
+            var below = pauseCard.MenuOffered ? 65f : 0f;
+            Shape(_card, new Rgba(0.06f, 0.06f, 0.1f, 0.94f), mid + new Vector2(0f, -75f - below), new Vector2(840f, 910f + (2f * below)));
             // Two bars: the pause sign everybody knows.
             Shape(_bar, Rgba.White, mid + new Vector2(-45f, 230f), new Vector2(56f, 190f));
             Shape(_bar, Rgba.White, mid + new Vector2(45f, 230f), new Vector2(56f, 190f));

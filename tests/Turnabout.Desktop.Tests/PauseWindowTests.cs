@@ -40,7 +40,7 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
         var from = game.Lines.Count;
         screen.Key(window, "p");
         game.WaitFor(@"^host: paused \(asked\)$", Patience, from);
-        var card = game.WaitFor(@"^pause: card up, resume at (\d+) (\d+), menu at (\d+) (\d+)$", Patience, from);
+        var card = game.WaitFor(@"^pause: card up, resume at (\d+) (\d+), settings at (\d+) (\d+), menu at (\d+) (\d+)$", Patience, from);
 
         // A click on Resume, where the log says it is, resumes and does nothing else.
         var (x, y) = (double.Parse(card.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(card.Groups[2].Value, CultureInfo.InvariantCulture));
@@ -52,10 +52,12 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
         game.WaitFor("^pause: resume$", Patience, from);
         game.WaitFor("^host: resumed$", Patience, from);
 
-        // The pad: Start, down to Menu, A.
+        // The pad: Start, down past Settings to Menu, A.
         from = game.Lines.Count;
         game.Send("tap Start");
         game.WaitFor(@"^pause: card up", Patience, from);
+        game.Send("tap Down");
+        game.WaitFor("^pause: focus Settings$", Patience, from);
         game.Send("tap Down");
         game.WaitFor("^pause: focus Menu$", Patience, from);
         game.Send("tap A");

@@ -33,7 +33,8 @@ public sealed class HeadlessGame
         RunRecorder? recorder = null,
         GameTuning? tuning = null,
         IRunHistory? runs = null,
-        IKeptReplays? replays = null)
+        IKeptReplays? replays = null,
+        IDisplayChoices? display = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
         StandIn = ads is null && !noAds ? new StandInAdService(standIn ?? new StandInAdSettings { LoadDelay = 0.5f, RewardedSeconds = 3f }) : null;
@@ -53,6 +54,7 @@ public sealed class HeadlessGame
             Audio = audio ?? new SilentAudio(),
             Runs = runs ?? new MemoryRunHistory(),
             Replays = replays,
+            Display = display ?? PlayerSettings.Defaults(),
         }, art, tuning).Scene;
         Scene.Observer = recorder;
     }

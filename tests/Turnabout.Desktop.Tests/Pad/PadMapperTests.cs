@@ -39,9 +39,10 @@ public sealed class PadMapperTests
         { "Start", "pause" },
         { "Select", "" },
         { "Up", "previous" },
-        { "Left", "previous" },
+        // Sideways steps the focus too, and a card with values changes one by it.
+        { "Left", "previous left" },
         { "Down", "next" },
-        { "Right", "next" },
+        { "Right", "next right" },
     };
 
     [Theory]
@@ -133,9 +134,13 @@ public sealed class PadMapperTests
     public void The_stronger_axis_decides_so_a_lean_left_steps_back()
     {
         var m = Plugged();
-        Assert.Equal("previous", Describe(m.Map(Stick(-0.8f, 0.3f), Frame)));
+        Assert.Equal("previous left", Describe(m.Map(Stick(-0.8f, 0.3f), Frame)));
         var n = Plugged();
         Assert.Equal("next", Describe(n.Map(Stick(-0.3f, 0.8f), Frame)));
+        // Held there, it repeats sideways; turned to the other axis, it steps that way at once.
+        var o = Plugged();
+        Assert.Equal("next right", Describe(o.Map(Stick(0.9f, 0f), Frame)));
+        Assert.Equal("next", Describe(o.Map(Stick(0.3f, 0.9f), Frame)));
     }
 
     [Fact]
@@ -180,6 +185,10 @@ public sealed class PadMapperTests
             words.Add("next");
         if (input.FocusPrevious)
             words.Add("previous");
+        if (a.Left)
+            words.Add("left");
+        if (a.Right)
+            words.Add("right");
         if (a.Pause)
             words.Add("pause");
         if (a.Clear)

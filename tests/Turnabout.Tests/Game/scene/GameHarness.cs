@@ -14,10 +14,10 @@ internal sealed class GameHarness
     private static readonly GameArt SharedArt = new();
 
     // service: an ad service of the test's own in place of the desktop's stand-in.
-    public GameHarness(MemorySavedIntegers? saved = null, StandInAdSettings? ads = null, int seed = 1, bool withAds = true, IAdMediationService? service = null, IRunHistory? runs = null, IKeptReplays? replays = null)
+    public GameHarness(MemorySavedIntegers? saved = null, StandInAdSettings? ads = null, int seed = 1, bool withAds = true, IAdMediationService? service = null, IRunHistory? runs = null, IKeptReplays? replays = null, IDisplayChoices? display = null)
     {
         Saved = saved ?? new MemorySavedIntegers();
-        Driver = new HeadlessGame(seed: seed, saved: Saved, standIn: ads, ads: service, noAds: !withAds, art: SharedArt, runs: runs, replays: replays);
+        Driver = new HeadlessGame(seed: seed, saved: Saved, standIn: ads, ads: service, noAds: !withAds, art: SharedArt, runs: runs, replays: replays, display: display);
     }
 
     /// <summary>The shared headless driver: it builds the scene, steps it and finds things in it.</summary>

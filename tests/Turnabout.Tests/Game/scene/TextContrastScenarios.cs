@@ -15,15 +15,30 @@ public sealed class TextContrastScenarios
 {
     private const float Least = 4.5f;
 
-    public static TheoryData<string> Screens => new()
+    public static TheoryData<string, string> Screens()
     {
+<<<<<<< HEAD
         "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
         "gallery", "statistics", "last runs", "world unlocked", "match play", "match won", "match lost",
     };
+=======
+        var rows = new TheoryData<string, string>();
+        foreach (var palette in new[] { "standard", "colour-vision" })
+        {
+            foreach (var screen in new[]
+            {
+                "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
+                "gallery", "statistics", "world unlocked", "match play", "match won", "match lost",
+            })
+                rows.Add(screen, palette);
+        }
+        return rows;
+    }
+>>>>>>> 9d758c5 (Tests of the settings card, the pause card's buttons, the display choices in the scene, the colour-vision palette under simulated deficiencies, and reset progress)
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_text_on_the_screen_reads_in_every_pairing_of_the_palette(string screen)
+    public void Every_text_on_the_screen_reads_in_every_pairing_of_the_palette(string screen, string paletteName)
     {
         // Runs played before, each with a replay kept, so the list of the last runs has its Watch buttons.
         var runs = new MemoryRunHistory();
@@ -36,7 +51,8 @@ public sealed class TextContrastScenarios
         var game = new GameHarness(ads: new StandInAdSettings { LoadDelay = 0.2f, RewardedSeconds = 3f }, runs: runs, replays: new EveryReplayKept());
         GoTo(game, screen);
         var palette = game.Find<ColourPalette>();
-        var colours = PaletteArea.Colours();
+        // The pairs are painted as given: the colour-vision palette's own colours stand for themselves.
+        var colours = paletteName == "standard" ? PaletteArea.Colours() : PaletteArea.ColourVisionColours();
         var faults = new StringBuilder();
         var lowest = float.MaxValue;
         foreach (var b in colours)
@@ -56,7 +72,7 @@ public sealed class TextContrastScenarios
                 }
             }
         }
-        Assert.True(faults.Length == 0, $"{screen}: lowest {lowest:0.00}\n{faults}");
+        Assert.True(faults.Length == 0, $"{screen}, {paletteName} palette: lowest {lowest:0.00}\n{faults}");
     }
 
     private static void GoTo(GameHarness game, string screen)
