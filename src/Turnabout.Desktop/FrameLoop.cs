@@ -404,7 +404,8 @@ internal sealed class FrameLoop
             Refuse(fault, path);
             return;
         }
-        _playback = new Playback(record, _session.Art!, title, _session.Bindings, review);
+        // Shown as the player has the display set; played the same whatever it is.
+        _playback = new Playback(record, _session.Art!, title, _session.Bindings, review, _settings);
         _log.Detail(FormattableString.Invariant($"replay: watching {title}, {record.Steps} steps, score {record.Score}"));
     }
 
@@ -511,7 +512,7 @@ internal sealed class FrameLoop
         }
     }
 
-    // The shake's offset this frame: none at all while the player has it off. Each hit's largest offset
+    // The shake's offset this frame: none at all while the player has it off. Each pulse's largest offset
     // is written down once it has settled, which is how a test sees what the painter was given.
     private Vector2 Shake(float realTime)
     {
@@ -528,7 +529,7 @@ internal sealed class FrameLoop
         if (!_shakeTold && !_session.Shake.Shaking)
         {
             _shakeTold = true;
-            _log.Detail(FormattableString.Invariant($"shake: a hit moved the stage by up to {_shakeReach:0.0} units{(_settings.ScreenShake ? "" : " (shake off)")}"));
+            _log.Detail(FormattableString.Invariant($"shake: the stage moved by up to {_shakeReach:0.0} units{(_settings.ScreenShake ? "" : " (shake off)")}"));
         }
         return offset;
     }

@@ -170,6 +170,8 @@ internal sealed class InputReader
                 keys.ToggleFullscreen = true;
                 break;
         }
+    }
+
     private static void Arrow(KeyCode key, ref HostKeys keys)
     {
         keys.Up |= key == KeyCode.Up;

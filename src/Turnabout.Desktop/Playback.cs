@@ -28,6 +28,7 @@ internal sealed class Playback
     private readonly HitReview? _review;
     private readonly FixedStepClock _clock = new(FixedStepClock.MaxStepsPerFrame * 4);
     private RunReplay _replay;
+    private readonly IDisplayChoices? _display;
     private int _speed = 2;
     private string _banner = "";
     private int _bannerSecond = -1;
@@ -38,15 +39,16 @@ internal sealed class Playback
     /// Shows <paramref name="record"/>; with a <paramref name="review"/>, only the seconds before its hit,
     /// at a quarter of the speed, with the contact circles, the fatal shot's path and the last escape.
     /// </summary>
-    public Playback(RunRecord record, GameArt art, string title, KeyBindings bindings, HitReview? review = null)
+    public Playback(RunRecord record, GameArt art, string title, KeyBindings bindings, HitReview? review = null, IDisplayChoices? display = null)
     {
         _record = record;
         // Named by the keys as they are bound now; the bindings cannot change while a replay is on show.
         _hint = $"{KeyNames.Name(bindings.Key(KeyAction.Reverse, 0))} pause · Right step · Up/Down speed · R restart · {KeyNames.Name(bindings.Key(KeyAction.Back, 0))} back";
         _art = art;
+        _display = display;
         // Long file names are cut: the banner is one line.
         _title = title.Length > 22 ? string.Concat(title.AsSpan(0, 21), "…") : title;
-        _replay = new RunReplay(record, art);
+        _replay = new RunReplay(record, art, display: display);
         _review = review;
         if (review is not null)
         {
@@ -121,7 +123,7 @@ internal sealed class Playback
     {
         step = Math.Clamp(step, First, Last);
         if (step < _replay.Step)
-            _replay = new RunReplay(_record, _art);
+            _replay = new RunReplay(_record, _art, display: _display);
         while (_replay.Step < step && !_replay.Finished)
             _replay.StepOnce();
         _clock.Reset();

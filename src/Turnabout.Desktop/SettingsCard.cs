@@ -111,15 +111,16 @@ internal sealed class SettingsCard
             }
             return SettingsEffect.None;
         }
+        // Keys that came in one frame are taken in the order they are typed in: a move, then what is
+        // done on the row moved to. The pad's left and right move the focus too, which here they must not.
+        var padSideways = (keys.Left && input.FocusPrevious && !keys.Up) || (keys.Right && input.FocusNext && !keys.Down);
+        if (!padSideways && (input.FocusNext || keys.Down))
+            Step(1);
+        else if (!padSideways && (input.FocusPrevious || keys.Up))
+            Step(-1);
         if (keys.Left || keys.Right)
             return Change(Focus, keys.Left ? -1 : 1);
-        if (input.FocusNext || keys.Down)
-            Step(1);
-        else if (input.FocusPrevious || keys.Up)
-            Step(-1);
-        else if (input.Activate)
-            return Press(Focus);
-        return SettingsEffect.None;
+        return input.Activate ? Press(Focus) : SettingsEffect.None;
     }
 
     private SettingsEffect TakeQuestion(in FrameInput input, in HostKeys keys, float uiWidth, float uiHeight)

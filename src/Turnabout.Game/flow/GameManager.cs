@@ -378,6 +378,11 @@ public sealed partial class GameManager : Component
             StopPlay();
             KeepRun(RunEnd.Quit, GetScore());
         }
+        else
+        {
+            // Hit, with the continue offer still up: the run ended at its hit, and is kept so.
+            KeepRun(RunEnd.Hit, GetScore());
+        }
         foreach (var (key, value) in SavedDefaults)
             Scene.Saved.Write(key, value);
         Scene.Log.Info("Progress reset");

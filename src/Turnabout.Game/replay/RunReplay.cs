@@ -18,8 +18,11 @@ public sealed class RunReplay : IStepObserver
     private ulong _chain;
     private int _checkpoint;
 
-    /// <summary>Builds the replay's own game; the art may be shared with a game already running.</summary>
-    public RunReplay(RunRecord record, GameArt? art = null, GameTuning? tuning = null, IAudioOutput? audio = null, GameLog? log = null)
+    /// <summary>
+    /// Builds the replay's own game; the art may be shared with a game already running, and it is shown
+    /// with the player's display choices, which change how it looks and never what is played.
+    /// </summary>
+    public RunReplay(RunRecord record, GameArt? art = null, GameTuning? tuning = null, IAudioOutput? audio = null, GameLog? log = null, IDisplayChoices? display = null)
     {
         _record = record;
         _ads = new ReplayAds(this);
@@ -42,6 +45,7 @@ public sealed class RunReplay : IStepObserver
                 Log = log ?? new GameLog(keep: false),
                 Audio = audio ?? new SilentAudio(),
                 Ads = _ads,
+                Display = display ?? PlayerSettings.Defaults(),
             }, art, tuning).Scene;
             Scene.Overlay = _ads;
             _cues = AudioManager.Instance;

@@ -18,6 +18,10 @@ internal static class HostScreens
         ["pause card, keyboard, no run"] = list => Pause(list, menuOffered: false, padInUse: false, focusMenu: false),
         ["pause card, pad, Resume in focus"] = list => Pause(list, menuOffered: true, padInUse: true, focusMenu: false),
         ["pause card, Menu in focus"] = list => Pause(list, menuOffered: true, padInUse: false, focusMenu: true),
+        ["settings card, keyboard"] = list => Settings(list, padInUse: false, steps: 0, asking: false),
+        ["settings card, pad, a switch in focus"] = list => Settings(list, padInUse: true, steps: 5, asking: false),
+        ["settings card, asking before a reset"] = list => Settings(list, padInUse: false, steps: -2, asking: true),
+        ["settings card, pad, asking with Reset in focus"] = list => Settings(list, padInUse: true, steps: -2, asking: true, resetFocused: true),
         ["keys card, keyboard"] = list => Keys(list, padInUse: false, waiting: false, message: false),
         ["keys card, pad, waiting"] = list => Keys(list, padInUse: true, waiting: true, message: false),
         ["keys card, waiting"] = list => Keys(list, padInUse: false, waiting: true, message: false),
@@ -71,7 +75,7 @@ internal static class HostScreens
     {
         var card = new PauseCard(new GameLog());
         card.Open(menuOffered);
-        if (focusMenu)
+        for (var i = 0; i < (focusMenu ? 2 : 0); i++)
         {
             var input = new FrameInput { FocusNext = true };
             var keys = default(HostKeys);
@@ -80,11 +84,26 @@ internal static class HostScreens
         Layer(list, _ => { }, paused: true, card, padInUse);
     }
 
-    private static void Layer(RenderList list, Action<HostLayer> prepare, bool paused = false, PauseCard? card = null, bool padInUse = false)
+    // The settings card with its focus moved down (or, negative, up) so many rows, and maybe asking before a reset.
+    private static void Settings(RenderList list, bool padInUse, int steps, bool asking, bool resetFocused = false)
+    {
+        var card = new SettingsCard(PlayerSettings.Defaults(), new GameLog());
+        card.Open("menu");
+        void Press(FrameInput input, HostKeys keys) => card.Take(ref input, ref keys, UiWidth, UiHeight);
+        for (var i = 0; i < Math.Abs(steps); i++)
+            Press(default, new HostKeys { Down = steps > 0, Up = steps < 0 });
+        if (asking)
+            Press(new FrameInput { Activate = true }, default);
+        if (resetFocused)
+            Press(default, new HostKeys { Right = true });
+        Layer(list, _ => { }, paused: true, null, padInUse, card);
+    }
+
+    private static void Layer(RenderList list, Action<HostLayer> prepare, bool paused = false, PauseCard? card = null, bool padInUse = false, SettingsCard? settings = null)
     {
         var layer = new HostLayer();
         prepare(layer);
-        layer.Fill(paused, card ?? new PauseCard(new GameLog()), padInUse, 0f, UiWidth, UiHeight);
+        layer.Fill(paused, card ?? new PauseCard(new GameLog()), settings ?? new SettingsCard(PlayerSettings.Defaults(), new GameLog()), padInUse, 0f, UiWidth, UiHeight);
         foreach (var item in layer.List.Items)
             list.Add() = item;
     }

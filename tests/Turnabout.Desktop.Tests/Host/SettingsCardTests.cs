@@ -88,6 +88,34 @@ public sealed class SettingsCardTests
         Assert.True(_card.IsOpen);
     }
 
+    [Theory]
+    [InlineData("down+right", "EffectsVolume", "music 80 effects 90 muted False full False shake True flash False rim False cvd False ghost True")]
+    [InlineData("tab+left", "EffectsVolume", "music 80 effects 70 muted False full False shake True flash False rim False cvd False ghost True")]
+    [InlineData("down+enter", "EffectsVolume", Defaults)]
+    [InlineData("up+enter", "Back", Defaults)]
+    public void A_move_and_a_change_typed_within_one_frame_change_the_row_moved_to(string keysInOneFrame, string focus, string expected)
+    {
+        var input = default(FrameInput);
+        var keys = default(HostKeys);
+        foreach (var key in keysInOneFrame.Split('+'))
+        {
+            switch (key)
+            {
+                case "down": keys.Down = true; break;
+                case "up": keys.Up = true; break;
+                case "tab": input.FocusNext = true; break;
+                case "enter": input.Activate = true; break;
+                case "right": keys.Right = true; break;
+                case "left": keys.Left = true; break;
+            }
+        }
+        var effect = _card.Take(ref input, ref keys, W, H);
+        Assert.Equal(focus, _card.Focus.ToString());
+        Assert.Equal(expected, State());
+        // Enter on Back, the row moved to, closes the card.
+        Assert.Equal(focus == "Back", effect == SettingsEffect.Closed);
+    }
+
     [Fact]
     public void A_change_is_reported_so_the_host_applies_it_and_a_move_is_not()
     {

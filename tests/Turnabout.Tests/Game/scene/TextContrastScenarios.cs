@@ -17,24 +17,18 @@ public sealed class TextContrastScenarios
 
     public static TheoryData<string, string> Screens()
     {
-<<<<<<< HEAD
-        "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
-        "gallery", "statistics", "last runs", "world unlocked", "match play", "match won", "match lost",
-    };
-=======
         var rows = new TheoryData<string, string>();
         foreach (var palette in new[] { "standard", "colour-vision" })
         {
             foreach (var screen in new[]
             {
                 "menu", "matchmaking", "single-player play", "continue offer", "rewarded video", "end panel",
-                "gallery", "statistics", "world unlocked", "match play", "match won", "match lost",
+                "gallery", "statistics", "last runs", "world unlocked", "match play", "match won", "match lost",
             })
                 rows.Add(screen, palette);
         }
         return rows;
     }
->>>>>>> 9d758c5 (Tests of the settings card, the pause card's buttons, the display choices in the scene, the colour-vision palette under simulated deficiencies, and reset progress)
 
     [Theory]
     [MemberData(nameof(Screens))]

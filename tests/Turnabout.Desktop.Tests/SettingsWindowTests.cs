@@ -1,0 +1,414 @@
+using System.Globalization;
+using System.Text.Json;
+using Turnabout.Testing;
+
+namespace Turnabout.Desktop.Tests;
+
+/// <summary>
+/// The settings card in the real window: every setting changed by the mouse, the keyboard and the pad,
+/// kept after a restart, and each one with something to see seen in the window.
+/// </summary>
+public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-settings-").FullName;
+    private readonly List<GameProcess> _games = [];
+    private GameProcess _game = null!;
+    private string _window = "";
+
+    // Where the card says its rows are, in layout units (y up from the stage's foot).
+    private double _rowX;
+    private double _firstRowY;
+    private double _rowStep;
+    private double _valueX;
+
+    public void Dispose()
+    {
+        foreach (var g in _games)
+            g.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private string SettingsFile => Path.Combine(_data, "settings.json");
+
+    private void Start(int seed = 5)
+    {
+        _game = GameProcess.Start(["--verbose", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", _data, "--scripted-pad"], screen.Environment());
+        _games.Add(_game);
+        _game.WaitFor("^host: first frame", Patience);
+        _window = screen.FindWindow("Turnabout", Patience);
+    }
+
+    private static double Number(System.Text.RegularExpressions.Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    // A click at a point of the 1080 by 1920 layout, through the letterbox as the window has it now.
+    private void ClickAt(double x, double y)
+    {
+        var g = screen.Geometry(_window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        screen.Click(_window, (int)(left + (x * scale)), (int)(top + ((1920 - y) * scale)));
+    }
+
+    private double RowY(int row) => _firstRowY - (row * _rowStep);
+
+    private void CardUp(string from, int since)
+    {
+        var up = _game.WaitFor($@"^settings: card up from the {from}, rows at x (\d+) from y (\d+) every (\d+) down, values at x (\d+)", Patience, since);
+        (_rowX, _firstRowY, _rowStep, _valueX) = (Number(up, 1), Number(up, 2), Number(up, 3), Number(up, 4));
+    }
+
+    private void OpenFromMenu(string way)
+    {
+        var from = _game.Lines.Count;
+        switch (way)
+        {
+            case "mouse":
+                // The menu's Settings button, in its top corner.
+                ClickAt(1080 - 175, 1920 - 85);
+                break;
+            case "keyboard":
+                for (var i = 0; i < 16; i++)
+                {
+                    var before = _game.Lines.Count;
+                    screen.Chord(_window, "Tab");
+                    if (_game.WaitFor("^focus (.+)$", Patience, before).Groups[1].Value == "SettingsButton")
+                        break;
+                }
+                screen.Chord(_window, "Return");
+                break;
+            default:
+                from = _game.PressByPad("SettingsButton", Patience);
+                break;
+        }
+        _game.WaitFor("^click SettingsButton$", Patience, from);
+        CardUp("menu", from);
+    }
+
+    // The rows top to bottom, what is done to each, and the line that says it was done.
+    private static readonly (int Row, string Change, string Said)[] EveryChange =
+    [
+        (0, "down", "^settings: MusicVolume 70%$"),
+        (1, "up", "^settings: EffectsVolume 90%$"),
+        (2, "flip", "^settings: Sound off$"),
+        (3, "flip", "^settings: Fullscreen on$"),
+        (4, "flip", "^settings: ScreenShake off$"),
+        (5, "flip", "^settings: ReduceFlashing on$"),
+        (6, "flip", "^settings: HighVisibilityShots on$"),
+        (7, "flip", "^settings: ColourVisionPalette on$"),
+        (8, "flip", "^settings: Ghost off$"),
+    ];
+
+    private void Change(string way, int row, string change)
+    {
+        switch (way)
+        {
+            case "mouse":
+                // Left or right of a volume's value, anywhere on a switch's row.
+                var x = change switch { "down" => _valueX - 60, "up" => _valueX + 60, _ => _rowX };
+                ClickAt(x, RowY(row));
+                break;
+            case "keyboard":
+                if (row > 0)
+                    screen.Chord(_window, "Down");
+                screen.Chord(_window, change switch { "down" => "Left", "up" => "Right", _ => "Return" });
+                break;
+            default:
+                if (row > 0)
+                    _game.Send("tap Down");
+                _game.Send(change switch { "down" => "tap Left", "up" => "tap Right", _ => "tap A" });
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    public void Every_setting_is_changed_and_written_at_once_and_the_window_starts_with_them_next_time(string way)
+    {
+        Start();
+        OpenFromMenu(way);
+        foreach (var (row, change, said) in EveryChange)
+        {
+            var from = _game.Lines.Count;
+            Change(way, row, change);
+            _game.WaitFor(said, Patience, from);
+            if (row == 3)
+            {
+                // Fullscreen at once: the window fills the screen before the next row is clicked.
+                _game.WaitFor("^host: fullscreen on$", Patience, from);
+                Assert.True(Waiting.Until(() => screen.Geometry(_window).Width == VirtualScreen.Width, Patience), "The window did not fill the screen.");
+            }
+        }
+        // Written as each changed, before the card is even closed.
+        using (var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile)))
+        {
+            var r = doc.RootElement;
+            Assert.Equal(
+                (70, 90, true, true, false, true, true, true, false),
+                (r.GetProperty("musicVolume").GetInt32(), r.GetProperty("effectsVolume").GetInt32(), r.GetProperty("muted").GetBoolean(), r.GetProperty("fullscreen").GetBoolean(),
+                 r.GetProperty("screenShake").GetBoolean(), r.GetProperty("reduceFlashing").GetBoolean(), r.GetProperty("highVisibilityShots").GetBoolean(),
+                 r.GetProperty("colourVisionPalette").GetBoolean(), r.GetProperty("ghost").GetBoolean()));
+        }
+        _game.WaitFor("^sound: music at 70%, effects at 90%$", Patience);
+        _game.WaitFor("^sound: muted$", Patience);
+
+        var closing = _game.Lines.Count;
+        switch (way)
+        {
+            case "mouse": ClickAt(_rowX, RowY(11)); break;
+            case "keyboard": screen.Chord(_window, "Escape"); break;
+            default: _game.Send("tap B"); break;
+        }
+        _game.WaitFor("^settings: closed$", Patience, closing);
+        // Back on the menu, which plays on: the next click is the menu's.
+        var from2 = _game.Lines.Count;
+        ClickAt(540, 960 - 90);
+        _game.WaitFor("^click SinglePlayerButton$", Patience, from2);
+
+        WindowCloser.RequestClose(screen.Display, _window);
+        Assert.True(_game.WaitForExit(Patience), "The game did not close:\n" + _game.Transcript);
+
+        Start();
+        _game.WaitFor("^sound: music at 70%, effects at 90%$", Patience);
+        _game.WaitFor("^host: fullscreen on$", Patience);
+        _game.WaitFor(@"^host: seed .* muted$", Patience);
+        Assert.True(Waiting.Until(() => screen.Geometry(_window).Width == VirtualScreen.Width, Patience), "The window did not start filling the screen.");
+    }
+
+    private bool PauseSignShown(Screenshot shot)
+    {
+        var g = screen.Geometry(_window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var (left, top) = (g.X + ((g.Width - (1080 * scale)) / 2), g.Y + ((g.Height - (1920 * scale)) / 2));
+        var y = (int)(top + ((960 - 230) * scale));
+        return shot.At((int)(left + ((540 - 45) * scale)), y) == (255, 255, 255) && shot.At((int)(left + ((540 + 45) * scale)), y) == (255, 255, 255);
+    }
+
+    // How many pixels of the window differ between two grabs. The scene stands still under the pause
+    // card, so two grabs of it are the same to the last bit unless something was drawn differently;
+    // a change under the card itself comes through only faintly, so the least change counts.
+    private int Changed(Screenshot a, Screenshot b)
+    {
+        var g = screen.Geometry(_window);
+        var n = 0;
+        for (var y = g.Y; y < g.Y + g.Height; y++)
+        {
+            for (var x = g.X; x < g.X + g.Width; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 4)
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    // From the pause card: Settings, a click on the row, back to the pause card, and the pause card grabbed again.
+    private Screenshot FlipFromPause(int row, string said)
+    {
+        var from = _game.Lines.Count;
+        ClickAt(540, 960 - 320);
+        CardUp("pause card", from);
+        ClickAt(_rowX, RowY(row));
+        _game.WaitFor(said, Patience, from);
+        screen.Chord(_window, "Escape");
+        _game.WaitFor("^settings: closed$", Patience, from);
+        return Settled();
+    }
+
+    // The pause card once it has stopped changing: a text first drawn at a new size is drawn from a
+    // near size's letters until its own are made, a frame or two later.
+    private Screenshot Settled(bool underPause = true)
+    {
+        Screenshot? last = null;
+        var shot = screen.CaptureUntil(s =>
+        {
+            var same = last is not null && (!underPause || PauseSignShown(s)) && Changed(last, s) == 0;
+            last = s;
+            return same;
+        }, Patience);
+        Assert.True(!underPause || PauseSignShown(shot), "The pause card never showed.");
+        return shot;
+    }
+
+    [Fact]
+    public void The_colour_vision_palette_changed_behind_the_pause_shows_at_once_on_the_standing_scene_and_goes_when_changed_back()
+    {
+        const int row = 7;
+        const string name = "ColourVisionPalette";
+        const int least = 2000;
+        // A seed whose first level is drawn in the flame, whose stand-in is the slate.
+        Start(7);
+        // By the mouse and keyboard throughout, so the hints on the screen name the same keys in every grab.
+        var from = _game.Lines.Count;
+        ClickAt(540, 960 - 90);
+        _game.WaitFor("^click SinglePlayerButton$", Patience, from);
+        // A shot in the air when the game stands still.
+        _game.WaitFor("^sound: play bullet shot$", Patience, from);
+        screen.Key(_window, "p");
+        _game.WaitFor(@"^pause: card up", Patience, from);
+        Assert.Equal(0, _game.Count("^Hit Player$", from));
+        var before = Settled();
+
+        var on = FlipFromPause(row, $"^settings: {name} on$");
+        var changed = Changed(before, on);
+        Assert.True(changed >= least, $"Turning {name} on changed only {changed} pixels of the standing scene.");
+        var off = FlipFromPause(row, $"^settings: {name} off$");
+        Assert.True(Changed(before, off) < 10, $"Turned off again, {Changed(before, off)} pixels still differ from before.");
+        Assert.Equal(0, _game.Count("^Hit Player$", from));
+    }
+
+    private void Tab(string button)
+    {
+        for (var i = 0; i < 16; i++)
+        {
+            var from = _game.Lines.Count;
+            screen.Chord(_window, "Tab");
+            if (_game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == button)
+            {
+                screen.Chord(_window, "Return");
+                _game.WaitFor($"^click {button}$", Patience, from);
+                return;
+            }
+        }
+        Assert.Fail($"Tab never reached {button}:\n{_game.Transcript}");
+    }
+
+    // The last run's seconds before its hit, paused a moment before it (the shot that hits is on the
+    // screen, by the marker), grabbed once still.
+    private Screenshot ReplayNearItsHit()
+    {
+        var from = _game.Lines.Count;
+        Tab("WhatHitMeButton");
+        _game.WaitFor("^replay: watching what hit you", Patience, from);
+        screen.Chord(_window, "space");
+        _game.WaitFor("^replay: paused$", Patience, from);
+        var g = screen.Geometry(_window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        // Nine tenths of the way along the time line, which ends at the hit.
+        screen.Click(_window, (int)(left + ((90 + (0.9 * 900)) * scale)), (int)(top + ((1920 - 120) * scale)));
+        var step = _game.WaitFor(@"^replay: to step (\d+) of", Patience, from);
+        _steps.Add(step.Groups[1].Value);
+        return Settled(underPause: false);
+    }
+
+    private readonly List<string> _steps = [];
+
+    [Fact]
+    public void High_visibility_shots_draw_the_wide_rim_on_the_same_moment_of_a_replay()
+    {
+        Start();
+        var from = _game.Lines.Count;
+        ClickAt(540, 960 - 90);
+        _game.WaitFor("^click SinglePlayerButton$", Patience, from);
+        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
+        // A continue, if offered, is refused, so the end panel is up.
+        var tabbed = _game.Lines.Count;
+        screen.Chord(_window, "Tab");
+        if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
+            Tab("NoThanksButton");
+
+        var plain = ReplayNearItsHit();
+        screen.Chord(_window, "Escape");
+        _game.WaitFor("^replay: closed$", Patience, from);
+
+        // On the pause card over the end panel: Settings, High-visibility shots, back, and play on.
+        screen.Key(_window, "p");
+        var paused = _game.Lines.Count;
+        _game.WaitFor(@"^pause: card up", Patience, from);
+        ClickAt(540, 960 - 320);
+        CardUp("pause card", paused);
+        ClickAt(_rowX, RowY(6));
+        _game.WaitFor("^settings: HighVisibilityShots on$", Patience, paused);
+        screen.Chord(_window, "Escape");
+        _game.WaitFor("^settings: closed$", Patience, paused);
+        ClickAt(540, 960 - 190);
+        _game.WaitFor("^host: resumed$", Patience, paused);
+
+        var rimmed = ReplayNearItsHit();
+        Assert.Equal(_steps[0], _steps[1]);
+        var changed = Changed(plain, rimmed);
+        Assert.True(changed >= 150, $"The wide rim changed only {changed} pixels of the same moment.");
+        // Only the rims: nothing of the stage's ground or labels, far from any shot, moved.
+        Assert.True(changed < 20_000, $"{changed} pixels changed: more than the shots' rims.");
+    }
+
+    public static TheoryData<string, string, bool> Feel => new()
+    {
+        // the settings file, then whether the level flash and the shake should be there
+        { "{}", "with a flash", true },
+        { """{"screenShake": false, "reduceFlashing": true}""", "without a flash, the colours coming in softly", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Feel))]
+    public void A_hit_shakes_the_stage_and_a_cleared_level_flashes_only_when_the_settings_allow(string file, string flash, bool shakes)
+    {
+        File.WriteAllText(SettingsFile, file);
+        Start();
+        var from = _game.PressByPad("SinglePlayerButton", Patience);
+        _game.WaitFor("^click SinglePlayerButton$", Patience, from);
+        // An untouched run on this seed clears its first level and is hit on the second.
+        _game.WaitFor("^level: cleared, " + flash + "$", TimeSpan.FromSeconds(60), from);
+        var shake = _game.WaitFor(@"^shake: the stage moved by up to ([\d.]+) units( \(shake off\))?$", TimeSpan.FromSeconds(60), from);
+        var reach = Number(shake, 1);
+        if (shakes)
+            Assert.True(reach > 1, $"The stage moved by only {reach} units.");
+        else
+            Assert.Equal(0, reach);
+    }
+
+    [Fact]
+    public void Reset_progress_asks_first_puts_the_saved_numbers_back_and_keeps_the_runs_played()
+    {
+        Start();
+        var from = _game.PressByPad("SinglePlayerButton", Patience);
+        _game.WaitFor("^click SinglePlayerButton$", Patience, from);
+        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
+        var progress = Path.Combine(_data, "progress.json");
+        Assert.True(Waiting.Until(() => File.Exists(progress) && File.ReadAllText(progress).Contains("HighScore", StringComparison.Ordinal), Patience));
+
+        // From the pause over the end panel, by the keyboard: up to Reset progress, then Esc says no.
+        screen.Key(_window, "p");
+        var card = _game.WaitFor(@"^pause: card up", Patience, from);
+        screen.Chord(_window, "Tab");
+        _game.WaitFor("^pause: focus Settings$", Patience, from);
+        screen.Chord(_window, "Return");
+        CardUp("pause card", from);
+        screen.Chord(_window, "Up");
+        screen.Chord(_window, "Up");
+        _game.WaitFor("^settings: focus ResetProgress$", Patience, from);
+        screen.Chord(_window, "Return");
+        _game.WaitFor("^settings: confirm reset", Patience, from);
+        screen.Chord(_window, "Escape");
+        _game.WaitFor("^settings: reset cancelled$", Patience, from);
+        Assert.Contains("\"HighScore\"", File.ReadAllText(progress), StringComparison.Ordinal);
+        using (var kept = JsonDocument.Parse(File.ReadAllText(progress)))
+            Assert.True(kept.RootElement.GetProperty("HighScore").GetInt32() > 0);
+
+        // Again, and yes.
+        screen.Chord(_window, "Return");
+        _game.WaitFor("^settings: focus Cancel$|^settings: confirm reset", Patience, from);
+        screen.Chord(_window, "Right");
+        _game.WaitFor("^settings: focus Reset$", Patience, from);
+        screen.Chord(_window, "Return");
+        _game.WaitFor("^save: progress reset to the start; statistics and replays kept$", Patience, from);
+        _game.WaitFor("^settings: closed$", Patience, from);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(progress)))
+        {
+            var r = doc.RootElement;
+            Assert.Equal((0, 0, 0), (r.GetProperty("HighScore").GetInt32(), r.GetProperty("RoundsCleared").GetInt32(), r.GetProperty("WorldIcon").GetInt32()));
+        }
+        // The menu is back, and the run played is still in the history.
+        _game.WaitFor("^Progress reset$", Patience, from);
+        _ = card;
+        WindowCloser.RequestClose(screen.Display, _window);
+        Assert.True(_game.WaitForExit(Patience));
+        Start();
+        _game.WaitFor(@"^runs: 1 kept in ", Patience);
+    }
+}
