@@ -49,7 +49,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             return;
         _musicLevel = music;
         _effectsLevel = effects;
-        _log.Detail(FormattableString.Invariant($"sound: music at {musicPercent}%, effects at {effectsPercent}%"));
+        _log.Detail(FormattableString.Invariant($"sound: volumes, music {musicPercent}%, effects {effectsPercent}%"));
         if (!_ready)
             return;
         if (_musicAsked is var (_, volume))

@@ -152,7 +152,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
                  r.GetProperty("screenShake").GetBoolean(), r.GetProperty("reduceFlashing").GetBoolean(), r.GetProperty("highVisibilityShots").GetBoolean(),
                  r.GetProperty("colourVisionPalette").GetBoolean(), r.GetProperty("ghost").GetBoolean()));
         }
-        _game.WaitFor("^sound: music at 70%, effects at 90%$", Patience);
+        _game.WaitFor("^sound: volumes, music 70%, effects 90%$", Patience);
         _game.WaitFor("^sound: muted$", Patience);
 
         var closing = _game.Lines.Count;
@@ -172,7 +172,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         Assert.True(_game.WaitForExit(Patience), "The game did not close:\n" + _game.Transcript);
 
         Start();
-        _game.WaitFor("^sound: music at 70%, effects at 90%$", Patience);
+        _game.WaitFor("^sound: volumes, music 70%, effects 90%$", Patience);
         _game.WaitFor("^host: fullscreen on$", Patience);
         _game.WaitFor(@"^host: seed .* muted$", Patience);
         Assert.True(Waiting.Until(() => screen.Geometry(_window).Width == VirtualScreen.Width, Patience), "The window did not start filling the screen.");
@@ -187,17 +187,25 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         return shot.At((int)(left + ((540 - 45) * scale)), y) == (255, 255, 255) && shot.At((int)(left + ((540 + 45) * scale)), y) == (255, 255, 255);
     }
 
-    // How many pixels of the window differ between two grabs. The scene stands still under the pause
-    // card, so two grabs of it are the same to the last bit unless something was drawn differently;
-    // a change under the card itself comes through only faintly, so the least change counts.
-    private int Changed(Screenshot a, Screenshot b)
+    // How many pixels of the window differ between two grabs, leaving out the pause card when asked.
+    // The scene stands still under the pause, so two grabs of it are the same to the last bit unless
+    // something was drawn differently. The card's own words are left out: which letters a size of
+    // text is drawn from depends on the sizes drawn before it (another card's, say).
+    private int Changed(Screenshot a, Screenshot b, bool besideTheCard = false)
     {
         var g = screen.Geometry(_window);
+        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
+        var (left, top) = (g.X + ((g.Width - (1080 * scale)) / 2), g.Y + ((g.Height - (1920 * scale)) / 2));
+        // The card: 840 wide, from 300 to 1340 up the stage, as the layer draws it with the menu offered.
+        var (x0, x1) = (left + (120 * scale), left + (960 * scale));
+        var (y0, y1) = (top + ((1920 - 1340) * scale), top + ((1920 - 300) * scale));
         var n = 0;
         for (var y = g.Y; y < g.Y + g.Height; y++)
         {
             for (var x = g.X; x < g.X + g.Width; x++)
             {
+                if (besideTheCard && x >= x0 && x <= x1 && y >= y0 && y <= y1)
+                    continue;
                 var (p, q) = (a.At(x, y), b.At(x, y));
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 4)
                     n++;
@@ -254,10 +262,11 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         var before = Settled();
 
         var on = FlipFromPause(row, $"^settings: {name} on$");
-        var changed = Changed(before, on);
+        var changed = Changed(before, on, besideTheCard: true);
         Assert.True(changed >= least, $"Turning {name} on changed only {changed} pixels of the standing scene.");
         var off = FlipFromPause(row, $"^settings: {name} off$");
-        Assert.True(Changed(before, off) < 10, $"Turned off again, {Changed(before, off)} pixels still differ from before.");
+        var left = Changed(before, off, besideTheCard: true);
+        Assert.True(left < 10, $"Turned off again, {left} pixels still differ from before.");
         Assert.Equal(0, _game.Count("^Hit Player$", from));
     }
 
