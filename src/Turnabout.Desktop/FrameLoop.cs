@@ -108,7 +108,10 @@ internal sealed class FrameLoop
         if (box.Scale != _lastScale)
         {
             if (_lastScale > 0f)
+            {
                 _fonts.Settling = true;
+                _log.Detail(FormattableString.Invariant($"host: window now {w}x{h}"));
+            }
             _lastScale = box.Scale;
             _settleLeft = DesktopHost.SettleSeconds;
         }
