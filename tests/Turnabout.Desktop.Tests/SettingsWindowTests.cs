@@ -117,15 +117,27 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
                 ClickAt(x, RowY(row));
                 break;
             case "keyboard":
-                for (var i = from; i != row; i += Math.Sign(row - from))
-                    screen.Chord(_window, row > from ? "Down" : "Up");
+                Walk(from, row, () => screen.Chord(_window, row > from ? "Down" : "Up"));
                 screen.Chord(_window, change switch { "down" => "Left", "up" => "Right", _ => "Return" });
                 break;
             default:
-                for (var i = from; i != row; i += Math.Sign(row - from))
-                    _game.Send(row > from ? "tap Down" : "tap Up");
+                Walk(from, row, () => _game.Send(row > from ? "tap Down" : "tap Up"));
                 _game.Send(change switch { "down" => "tap Left", "up" => "tap Right", _ => "tap A" });
                 break;
+        }
+    }
+
+    // One step at a time, each seen to land before the next: two keys in one frame move the focus once.
+    // Up from the top row comes round to the last.
+    private void Walk(int from, int to, Action step)
+    {
+        for (var i = from; i != to;)
+        {
+            i += Math.Sign(to - from);
+            var before = _game.Lines.Count;
+            step();
+            var row = (SettingsRow)((i + 12) % 12);
+            _game.WaitFor($"^settings: focus {row}$", Patience, before);
         }
     }
 
@@ -389,9 +401,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^pause: focus Settings$", Patience, from);
         screen.Chord(_window, "Return");
         CardUp("pause card", from);
-        screen.Chord(_window, "Up");
-        screen.Chord(_window, "Up");
-        _game.WaitFor("^settings: focus ResetProgress$", Patience, from);
+        Walk(0, -2, () => screen.Chord(_window, "Up"));
         screen.Chord(_window, "Return");
         _game.WaitFor("^settings: confirm reset", Patience, from);
         screen.Chord(_window, "Escape");
