@@ -118,8 +118,8 @@ internal sealed class SettingsCard
             Step(1);
         else if (!padSideways && (input.FocusPrevious || keys.Up))
             Step(-1);
-        if (keys.Left || keys.Right)
-            return Change(Focus, keys.Left ? -1 : 1);
+        if ((keys.Left || keys.Right) && Change(Focus, keys.Left ? -1 : 1) is var changed && changed != SettingsEffect.None)
+            return changed;
         return input.Activate ? Press(Focus) : SettingsEffect.None;
     }
 

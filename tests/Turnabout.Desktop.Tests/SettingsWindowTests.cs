@@ -411,8 +411,9 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
             Assert.True(kept.RootElement.GetProperty("HighScore").GetInt32() > 0);
 
         // Again, and yes.
+        var again = _game.Lines.Count;
         screen.Chord(_window, "Return");
-        _game.WaitFor("^settings: focus Cancel$|^settings: confirm reset", Patience, from);
+        _game.WaitFor("^settings: confirm reset", Patience, again);
         screen.Chord(_window, "Right");
         _game.WaitFor("^settings: focus Reset$", Patience, from);
         screen.Chord(_window, "Return");

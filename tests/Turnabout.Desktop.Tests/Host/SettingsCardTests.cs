@@ -93,6 +93,7 @@ public sealed class SettingsCardTests
     [InlineData("tab+left", "EffectsVolume", "music 80 effects 70 muted False full False shake True flash False rim False cvd False ghost True")]
     [InlineData("down+enter", "EffectsVolume", Defaults)]
     [InlineData("up+enter", "Back", Defaults)]
+    [InlineData("up+right+enter", "Back", Defaults)] // sideways means nothing on Back, so Enter still presses it
     public void A_move_and_a_change_typed_within_one_frame_change_the_row_moved_to(string keysInOneFrame, string focus, string expected)
     {
         var input = default(FrameInput);
