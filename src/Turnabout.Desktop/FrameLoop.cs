@@ -40,6 +40,8 @@ internal sealed class FrameLoop
     private readonly PadMapper _padMapper = new();
     private readonly PauseCard _pauseCard;
     private readonly SettingsCard _settingsCard;
+    private readonly KeyBindingsCard _keysCard;
+    private bool _padClear;
     private readonly PlayerSettings _settings;
 
     // The pulses of the screen shake seen so far, and the largest offset the painter was given since the last.
@@ -72,6 +74,9 @@ internal sealed class FrameLoop
         _pauseCard = new PauseCard(_log);
         _settings = session.Settings.Player;
         _settingsCard = new SettingsCard(_settings, _log);
+        _keysCard = new KeyBindingsCard(session.Bindings, _settings, _log);
+        _settingsCard.OpenKeys = _keysCard.Open;
+        _layer.KeysCard = _keysCard;
         _pad = session.Options.ScriptedPad ? ScriptedPad.FromReader(Console.In, _log) : new RaylibPad();
     }
 
@@ -125,6 +130,10 @@ internal sealed class FrameLoop
 
         var input = _input.Read(box, _scene.UiWidth, _scene.UiHeight, out var keys);
         ReadPad(ref input, ref keys, realTime);
+        // The keys card, over the settings, takes the whole frame first: a key pressed to be bound
+        // must not also mute or switch fullscreen, nor reach the settings below.
+        if (_keysCard.IsOpen)
+            _keysCard.Take(ref input, ref keys, _padClear, _scene.UiWidth, _scene.UiHeight);
         if (keys.ToggleFullscreen)
             ToggleFullscreen();
         if (keys.ToggleMute)
@@ -552,6 +561,7 @@ internal sealed class FrameLoop
         keys.Pause |= pad.Pause;
         keys.Left |= pad.Left;
         keys.Right |= pad.Right;
+        _padClear = pad.Clear;
         input.PadInUse = _padMapper.InUse;
     }
 

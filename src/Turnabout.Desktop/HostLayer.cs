@@ -13,6 +13,7 @@ internal sealed class HostLayer
     private readonly ShapePicture _bar = ShapePicture.Rounded("host-bar", 0.3f);
     private readonly ShapePicture _card = ShapePicture.Rounded("host-card", 0.12f);
     private readonly Queue<NoticeCard> _notices = new();
+    private readonly KeyBindingsCardView _keysView = new();
     private string _toast = "";
     private float _toastLeft;
 
@@ -63,6 +64,9 @@ internal sealed class HostLayer
         return choice;
     }
 
+    /// <summary>The key-bindings card, drawn in place of the settings card while it is open over it.</summary>
+    public KeyBindingsCard? KeysCard { get; set; }
+
     public void Toast(string text)
     {
         _toast = text;
@@ -73,7 +77,9 @@ internal sealed class HostLayer
     {
         List.Clear();
         var mid = new Vector2(uiWidth * 0.5f, uiHeight * 0.5f);
-        if (settings.IsOpen)
+        if (KeysCard is { IsOpen: true } keys)
+            _keysView.Fill(List, keys, padInUse, uiWidth, uiHeight);
+        else if (settings.IsOpen)
             Draw(settings, padInUse, uiWidth, uiHeight);
         else if (paused)
         {

@@ -49,6 +49,7 @@ internal sealed class KeyBindingsCardView
             list.AddCentredText(say, new Vector2(mid.X, mid.Y - 175f), 36f, card.Waiting ? _waitColour : Rgba.White, bold: card.Waiting);
         Button(list, "Restore defaults", KeyBindingsCard.RestoreAt(uiWidth, uiHeight), card.Focus == KeyBindingsCard.RestoreFocus);
         Button(list, "Back", KeyBindingsCard.BackAt(uiWidth, uiHeight), card.Focus == KeyBindingsCard.BackFocus);
+        list.AddCentredText("Enter, Tab, Shift and Alt always keep their own work", new Vector2(mid.X, mid.Y - 600f), 30f, _soft);
         list.AddCentredText(card.Hint(padInUse), mid - new Vector2(0f, (KeyBindingsCard.CardSize.Y * 0.5f) - 60f), 32f, _soft);
     }
 
