@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 
 /// <summary>
-/// Making the music: one second of it with every layer on. It is made on the sound device's thread,
-/// not the frame's, so this is the share of one core it takes, not a cost to the frame.
+/// Making the music: one second of it with every layer on. It is made ahead on a thread of its own,
+/// neither the frame's nor the sound device's, so this is the share of one core it takes, not a cost to
+/// the frame.
 /// </summary>
 [MemoryDiagnoser]
 public class MusicBench

@@ -1,0 +1,89 @@
+#!/usr/bin/env bash
+# The game's window with no sound device against the same game with a sound device that plays in real
+# time, in turns, under one virtual X screen:
+#   scripts/audio-benchmark.sh [frames] [rounds] [jit|native] [runaway]
+# The machine has no sound card, so the device is ALSA's file output writing into a pipe that a small
+# reader empties at the rate a card would (48,000 stereo 32-bit frames a second): the sound thread is
+# asked for samples exactly as often as on real hardware. With "runaway" a third run a round uses ALSA's
+# null device, which takes samples as fast as they are made and never waits, like a broken driver.
+# Prints each run's figures with the load average before it, then the medians per device.
+set -euo pipefail
+frames=${1:-3000}
+rounds=${2:-3}
+kind=${3:-native}
+runaway=${4:-}
+root=$(cd "$(dirname "$0")/.." && pwd)
+
+case "$kind" in
+  jit)
+    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
+    exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
+    ;;
+  native)
+    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet publish "$root/src/Turnabout.Desktop" -c Release -r linux-x64 -p:PublishAot=true \
+      -o "$root/artifacts/native" -v quiet -nologo >/dev/null
+    exe="$root/artifacts/native/Turnabout"
+    ;;
+  *) echo "audio-benchmark: the build is jit or native, not '$kind'" >&2; exit 2 ;;
+esac
+[[ -z "$runaway" || "$runaway" == runaway ]] || { echo "audio-benchmark: the fourth argument is 'runaway' or nothing" >&2; exit 2; }
+
+run_all() {
+  local work pipe
+  work=$(mktemp -d)
+  trap 'rm -rf "$work"' EXIT
+  pipe="$work/device.pipe"
+  printf 'pcm.!default { type file slave { pcm { type null } } file "%s" format "raw" }\nctl.!default { type hw card 0 }\n' "$pipe" >"$work/paced.conf"
+  printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$work/runaway.conf"
+  # Reads the pipe no faster than the given bytes a second, as a sound card plays.
+  cat >"$work/pace.py" <<'PY'
+import os, sys, time
+path, rate = sys.argv[1], int(sys.argv[2])
+fd = os.open(path, os.O_RDONLY)
+start, taken = time.monotonic(), 0
+while True:
+    early = taken / rate - (time.monotonic() - start)
+    if early > 0:
+        time.sleep(early)
+    chunk = os.read(fd, 4096)
+    if not chunk:
+        break
+    taken += len(chunk)
+PY
+  for ((i = 1; i <= rounds; i++)); do
+    echo "round $i load $(cut -d' ' -f1 /proc/loadavg)"
+    "$exe" --data-dir "$work/none$i" --seed 7 --benchmark "$frames" 2>/dev/null | grep -E "^game: .*frames/s" | sed 's/^game:/none:/'
+    rm -f "$pipe"
+    mkfifo "$pipe"
+    python3 "$work/pace.py" "$pipe" 384000 &
+    local reader=$!
+    ALSA_CONFIG_PATH="$work/paced.conf" "$exe" --data-dir "$work/paced$i" --seed 7 --verbose --benchmark "$frames" >"$work/paced.log" 2>&1 || true
+    # The device opens the pipe only if it starts; a reader left waiting on it is let go.
+    kill "$reader" 2>/dev/null || true
+    wait "$reader" 2>/dev/null || true
+    grep -E "^game: .*frames/s" "$work/paced.log" | sed 's/^game:/paced:/'
+    grep -q "^sound: music streaming" "$work/paced.log" || echo "paced: the music did not stream on the paced device"
+    grep -E "^sound: .*(faster|not made in time)" "$work/paced.log" | sed 's/^/  /' || true
+    if [[ -n "$runaway" ]]; then
+      ALSA_CONFIG_PATH="$work/runaway.conf" "$exe" --data-dir "$work/runaway$i" --seed 7 --verbose --benchmark "$frames" >"$work/runaway.log" 2>&1 || true
+      grep -E "^game: .*frames/s" "$work/runaway.log" | sed 's/^game:/runaway:/'
+      grep -E "^sound: .*(faster|not made in time)" "$work/runaway.log" | sed 's/^/  /' || true
+    fi
+  done
+}
+
+if [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]]; then
+  run_all
+  exit 0
+fi
+results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds" "$kind" "$runaway")
+echo "$results"
+
+# Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB
+median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+for name in none paced ${runaway:+runaway}; do
+  printf '%s median: %s frames/s, mean %s ms, p99 %s ms\n' "$name" \
+    "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $4 }' | median)" \
+    "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $7 }' | median)" \
+    "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $10 }' | median)"
+done
