@@ -50,25 +50,42 @@ while True:
         break
     taken += len(chunk)
 PY
+  # One run of the game on a device: none, paced or runaway.
+  play() {
+    local name=$1 reader=
+    case "$name" in
+      none)
+        "$exe" --data-dir "$work/$name$i" --seed 7 --benchmark "$frames" 2>/dev/null | grep -E "^game: .*frames/s" | sed "s/^game:/$name:/" || echo "$name: no figures"
+        return
+        ;;
+      paced)
+        rm -f "$pipe"
+        mkfifo "$pipe"
+        python3 "$work/pace.py" "$pipe" 384000 &
+        reader=$!
+        ;;
+    esac
+    ALSA_CONFIG_PATH="$work/$name.conf" "$exe" --data-dir "$work/$name$i" --seed 7 --verbose --benchmark "$frames" >"$work/$name.log" 2>&1 || true
+    if [[ -n "$reader" ]]; then
+      # The device opens the pipe only if it starts; a reader left waiting on it is let go.
+      kill "$reader" 2>/dev/null || true
+      wait "$reader" 2>/dev/null || true
+    fi
+    grep -E "^game: .*frames/s" "$work/$name.log" | sed "s/^game:/$name:/" || echo "$name: no figures"
+    grep -q "^sound: music streaming" "$work/$name.log" || echo "$name: the music did not stream"
+    grep -E "^sound: .*(faster|not made in time)" "$work/$name.log" | sed 's/^/  /' || true
+  }
   for ((i = 1; i <= rounds; i++)); do
     echo "round $i load $(cut -d' ' -f1 /proc/loadavg)"
-    "$exe" --data-dir "$work/none$i" --seed 7 --benchmark "$frames" 2>/dev/null | grep -E "^game: .*frames/s" | sed 's/^game:/none:/'
-    rm -f "$pipe"
-    mkfifo "$pipe"
-    python3 "$work/pace.py" "$pipe" 384000 &
-    local reader=$!
-    ALSA_CONFIG_PATH="$work/paced.conf" "$exe" --data-dir "$work/paced$i" --seed 7 --verbose --benchmark "$frames" >"$work/paced.log" 2>&1 || true
-    # The device opens the pipe only if it starts; a reader left waiting on it is let go.
-    kill "$reader" 2>/dev/null || true
-    wait "$reader" 2>/dev/null || true
-    grep -E "^game: .*frames/s" "$work/paced.log" | sed 's/^game:/paced:/'
-    grep -q "^sound: music streaming" "$work/paced.log" || echo "paced: the music did not stream on the paced device"
-    grep -E "^sound: .*(faster|not made in time)" "$work/paced.log" | sed 's/^/  /' || true
-    if [[ -n "$runaway" ]]; then
-      ALSA_CONFIG_PATH="$work/runaway.conf" "$exe" --data-dir "$work/runaway$i" --seed 7 --verbose --benchmark "$frames" >"$work/runaway.log" 2>&1 || true
-      grep -E "^game: .*frames/s" "$work/runaway.log" | sed 's/^game:/runaway:/'
-      grep -E "^sound: .*(faster|not made in time)" "$work/runaway.log" | sed 's/^/  /' || true
+    # Each round turns the order round, so a slow start or a change in the machine's load falls on both.
+    if ((i % 2)); then
+      play none
+      play paced
+    else
+      play paced
+      play none
     fi
+    [[ -z "$runaway" ]] || play runaway
   done
 }
 

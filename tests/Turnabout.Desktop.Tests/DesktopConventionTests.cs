@@ -123,7 +123,8 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
     {
         // A card that is not there: no device, silence, and the game plays on.
         { "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n", "none" },
-        // A device that swallows everything: the sounds are really made and played.
+        // A device that swallows everything as fast as it is made: it opens, is found running away and
+        // is shut, and the game plays on silently.
         { "pcm.!default { type null }\nctl.!default { type hw card 0 }\n", "on" },
     };
 
@@ -143,7 +144,10 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         Waiting.Pause(300);
         Assert.False(game.HasExited, "The game stopped:\n" + game.Transcript);
         if (audio == "on")
+        {
             Assert.True(game.Count("^sound: music streaming$") > 0, "No sound was made:\n" + game.Transcript);
+            game.WaitFor("^sound: the sound device takes sound many times faster than it can play it", Patience);
+        }
         else
             Assert.Equal(0, game.Count("^sound: (loaded |music)"));
     }

@@ -1,6 +1,6 @@
 namespace Turnabout.Desktop.Tests;
 
-/// <summary>The music on a sound device that takes everything: it streams, builds with the run, and quietens at its end.</summary>
+/// <summary>The music on a sound device that plays in real time: it streams, builds with the run, and quietens at its end.</summary>
 public sealed class MusicWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -17,11 +17,10 @@ public sealed class MusicWindowTests(VirtualScreen screen) : IClassFixture<Virtu
     [Fact]
     public void The_music_streams_gains_a_layer_when_a_run_starts_and_falls_back_when_it_ends()
     {
-        var config = Path.Combine(_data, "asound.conf");
-        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var device = new PacedSoundDevice(_data);
         var game = _game = GameProcess.Start(
             ["--verbose", "--seed", "8", "--data-dir", _data, "--scripted-pad"],
-            screen.Environment(new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config }));
+            screen.Environment(new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = device.Config }));
         game.WaitFor("^host: first frame", Patience);
         game.WaitFor("^sound: music streaming$", Patience);
 
@@ -32,5 +31,8 @@ public sealed class MusicWindowTests(VirtualScreen screen) : IClassFixture<Virtu
         game.WaitFor("^music: 1 layers$", Patience, start);
         Assert.False(game.HasExited, game.Transcript);
         Assert.Equal(0, game.Count("^host: error"));
+        // A device that plays in real time is never taken for one that runs away, and it was played into.
+        Assert.Equal(0, game.Count("^sound: the sound device takes sound"));
+        Assert.True(device.Read > 0, "Nothing was played into the device:\n" + game.Transcript);
     }
 }
