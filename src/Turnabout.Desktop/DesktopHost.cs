@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Turnabout.Platform;
 
@@ -26,7 +25,7 @@ internal static class DesktopHost
     internal static readonly Color StageColour = new(22, 22, 30, 255);
 
     /// <summary>Plays the game in a window until it is closed; <paramref name="driver"/>, when given, plays in the player's place.</summary>
-    public static ExitCode Run(HostOptions options, IHostDriver? driver = null)
+    public static ExitCode Run(HostOptions options, CloseSignals signals, IHostDriver? driver = null)
     {
         var started = Stopwatch.StartNew();
         var age = FrameStats.AgeMilliseconds();
@@ -43,16 +42,18 @@ internal static class DesktopHost
         log.Detail(FormattableString.Invariant($"host: the process was {age:0} ms old when the host began"));
         var notices = new StorageNotices();
         var folderLock = HostStartUp.LockDataFolder(options, log, notices);
-        using var session = new HostSession(options, log, folderLock, notices, HostSettings.Load(options.DataDir, log, notices, folderLock.Access));
-        // Ended from outside (a logout, Ctrl+C, a service manager), the game closes as if the window had
-        // been closed: the frames stop and what is pending is saved. A second signal ends it at once.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => c.Cancel = session.RequestClose());
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => c.Cancel = session.RequestClose());
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => c.Cancel = session.RequestClose());
+        foreach (var name in CloseSignals.Ignored())
+            log.Info($"host: {name} was ignored when the game started (as nohup, or a script's background job, starts it), so it does not close the game");
+        using var session = new HostSession(options, log, folderLock, notices, HostSettings.Load(options.DataDir, log, notices, folderLock.Access), signals);
         var opened = HostStartUp.Open(session, started);
         if (opened != ExitCode.Closed)
             return opened;
-        new FrameLoop(session, driver).Run(started);
+        // Ended from outside (a logout, Ctrl+C, a service manager), the game closes as if the window had
+        // been closed: the frames stop, or never start, and what is pending is saved.
+        if (session.WindowOpen)
+            new FrameLoop(session, driver).Run(started);
+        else
+            log.Info("host: closing before the window opened, as a signal asked");
         if (!session.FlushSaves() && folderLock.Access == SaveAccess.Save)
             log.Write("save: some progress or settings could not be saved before closing (see above); they are lost with this session");
         return ExitCode.Closed;

@@ -9,10 +9,11 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal sealed class HostSession : IDisposable
 {
-    private int _closeRequested;
+    private readonly CloseSignals _signals;
 
-    public HostSession(HostOptions options, GameLog log, DataFolderLock folderLock, StorageNotices notices, HostSettings settings)
+    public HostSession(HostOptions options, GameLog log, DataFolderLock folderLock, StorageNotices notices, HostSettings settings, CloseSignals signals)
     {
+        _signals = signals;
         Options = options;
         Log = log;
         FolderLock = folderLock;
@@ -35,11 +36,8 @@ internal sealed class HostSession : IDisposable
     /// <summary>The game's saved progress, once start-up has opened it.</summary>
     public JsonFileSavedIntegers? Progress { get; set; }
 
-    /// <summary>Set from a signal's thread: the frames end at the next one and shutdown saves what is pending.</summary>
-    public bool CloseRequested => Volatile.Read(ref _closeRequested) != 0;
-
-    /// <summary>Asks the frames to end; false when it was asked already (a second signal may then end the process).</summary>
-    public bool RequestClose() => Interlocked.Exchange(ref _closeRequested, 1) == 0;
+    /// <summary>Set from a signal's thread: the frames end at the next one (or never begin) and shutdown saves what is pending.</summary>
+    public bool CloseRequested => _signals.Requested;
 
     /// <summary>Tries to save whatever is not on disk yet; true when nothing is left unsaved.</summary>
     public bool FlushSaves()

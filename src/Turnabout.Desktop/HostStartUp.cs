@@ -10,7 +10,11 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal static class HostStartUp
 {
-    /// <summary>Opens the window and builds the scene into <paramref name="session"/>; anything but <see cref="ExitCode.Closed"/> means the game cannot run.</summary>
+    /// <summary>
+    /// Opens the window and builds the scene into <paramref name="session"/>; anything but
+    /// <see cref="ExitCode.Closed"/> means the game cannot run. A game asked to close before its
+    /// window opens builds the scene and opens no window.
+    /// </summary>
     public static ExitCode Open(HostSession session, Stopwatch started)
     {
         var options = session.Options;
@@ -21,6 +25,13 @@ internal static class HostStartUp
         // Making the art and building the scene is plain C# and takes longer than opening the window;
         // both go on at once, and the frames wait for the scene only when they are about to use it.
         var building = Task.Run(() => Build(session, seed, started));
+        if (session.CloseRequested)
+        {
+            // Asked to close while starting: no window is shown only to be closed, but the scene is
+            // built, so shutdown finds everything it saves and closes in its place.
+            Join(building);
+            return ExitCode.Closed;
+        }
 
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         var (width, height) = (options.Width ?? DesktopHost.DefaultWidth, options.Height ?? DesktopHost.DefaultHeight);

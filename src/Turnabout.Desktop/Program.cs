@@ -56,6 +56,10 @@ public static class Program
             }
         }
 
+        // From here a signal closes the game through its own shutdown, whatever stage it lands in. The
+        // benchmark's empty window has nothing to save and is left to the default, which ends it at once.
+        var signals = options.EmptyBenchmark is null ? CloseSignals.Listen() : null;
+
         // Held until the end: see DisplayProbe for why its connection outlives the check.
         using var display = DisplayProbe.Check();
         if (display.Problem is { } problem)
@@ -66,8 +70,8 @@ public static class Program
             return ExitCode.NoDisplay;
         }
 
-        if (options.EmptyBenchmark is { } empty)
-            return EmptyWindowRun.Run(options, empty);
-        return DesktopHost.Run(options, options.Benchmark is { } frames ? new BenchmarkRun(frames) : null);
+        if (signals is null)
+            return EmptyWindowRun.Run(options, options.EmptyBenchmark!.Value);
+        return DesktopHost.Run(options, signals, options.Benchmark is { } frames ? new BenchmarkRun(frames) : null);
     }
 }

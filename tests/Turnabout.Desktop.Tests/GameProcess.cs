@@ -67,20 +67,35 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="env"/> sets (or, with null, removes) variables.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> env) => Start(Executable, args, env);
+    // Sets the signals' actions and then becomes the game itself, so the process id is the game's.
+    private const string Env = "/usr/bin/env";
+
+    /// <summary>
+    /// The closing signals, set back to their default actions for every game started: a game inherits
+    /// what its starter ignores, and a test run started in the background of a script ignores SIGINT
+    /// (one under nohup SIGHUP), which the game rightly keeps ignoring. A player's launcher ignores none.
+    /// </summary>
+    public const string DefaultSignals = "--default-signal=HUP,INT,QUIT,TERM";
+
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>; <paramref name="env"/> sets (or, with null, removes)
+    /// variables. <paramref name="under"/>, when given, is a command the start goes through first,
+    /// standing for whatever started the test run (one that ignores signals, say).
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> env, IReadOnlyList<string>? under = null) => Start(Executable, args, env, under);
 
     /// <summary>Starts the program at <paramref name="executable"/> (a build other than this configuration's) the same way.</summary>
-    public static GameProcess Start(string executable, IEnumerable<string> args, IReadOnlyDictionary<string, string?> env)
+    public static GameProcess Start(string executable, IEnumerable<string> args, IReadOnlyDictionary<string, string?> env, IReadOnlyList<string>? under = null)
     {
-        var info = new ProcessStartInfo(executable)
+        var command = new List<string>(under ?? []) { Env, DefaultSignals, executable };
+        var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var a in args)
+        foreach (var a in command.Skip(1).Concat(args))
             info.ArgumentList.Add(a);
         foreach (var (key, value) in env)
         {

@@ -22,9 +22,9 @@ public sealed class StorageWindowTests(VirtualScreen screen, ITestOutputHelper o
         Directory.Delete(_data, recursive: true);
     }
 
-    private (GameProcess Game, string Window) Start()
+    private (GameProcess Game, string Window) Start(IReadOnlyList<string>? under = null)
     {
-        var game = GameProcess.Start(["--verbose", "--seed", "3", "--data-dir", _data], screen.Environment());
+        var game = GameProcess.Start(["--verbose", "--seed", "3", "--data-dir", _data], screen.Environment(), under);
         _games.Add(game);
         game.WaitFor("^host: first frame", Patience);
         return (game, WindowOf(game));
@@ -136,7 +136,10 @@ public sealed class StorageWindowTests(VirtualScreen screen, ITestOutputHelper o
         var settings = Path.Combine(_data, "settings.json");
         using (var mk = Process.Start("mkfifo", [settings]))
             mk.WaitForExit();
-        var (game, window) = Start();
+        // As if this test run had been started ignoring them (in a script's background, under nohup):
+        // the game must not inherit that from the run, or the signal would never reach it.
+        var (game, window) = Start(under: ["/usr/bin/env", "--ignore-signal=HUP,INT,TERM"]);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("was ignored when the game started", StringComparison.Ordinal));
         var from = game.Lines.Count;
         KeyTo(window, "m");
         game.WaitFor("^sound: (un)?muted$", Patience, from);
@@ -149,6 +152,22 @@ public sealed class StorageWindowTests(VirtualScreen screen, ITestOutputHelper o
         Assert.Contains(game.Lines, l => l.StartsWith("host: closing after", StringComparison.Ordinal));
         using var doc = JsonDocument.Parse(File.ReadAllText(settings));
         Assert.True(doc.RootElement.GetProperty("muted").GetBoolean());
+    }
+
+    [Fact]
+    public void A_signal_ignored_by_whoever_started_the_game_is_named_in_its_log_and_the_others_still_close_it()
+    {
+        // Started as nohup or a script's background job starts it, through env after the harness's reset.
+        var game = GameProcess.Start("/usr/bin/env", ["--ignore-signal=INT", GameProcess.Executable, "--verbose", "--data-dir", _data], screen.Environment());
+        _games.Add(game);
+        game.WaitFor("^host: first frame", Patience);
+        Assert.Contains(game.Lines, l => l == "host: SIGINT was ignored when the game started (as nohup, or a script's background job, starts it), so it does not close the game");
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("host: SIGTERM", StringComparison.Ordinal) || l.StartsWith("host: SIGHUP", StringComparison.Ordinal));
+
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        Assert.True(game.WaitForExit(Patience), game.Transcript);
+        Assert.Equal(0, game.ExitCode);
     }
 
     [Fact]
