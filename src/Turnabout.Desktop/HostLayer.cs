@@ -182,7 +182,8 @@ internal sealed class HostLayer
                 Text(">", value + new Vector2(SettingsCard.ValueWidth * 0.4f, 0f), 44f, ink, bold: true);
             }
         }
-        var hint = padInUse ? "D-pad: choose and change   A: press   B: back" : "Arrows: choose and change   Enter: press   Esc: back";
+        NameBackKey();
+        var hint = padInUse ? "D-pad: choose and change   A: press   B: back" : _settingsHint;
         Text(hint, mid - new Vector2(0f, (SettingsCard.CardSize.Y * 0.5f) - 60f), 32f, new Rgba(1f, 1f, 1f, 0.8f));
     }
 
@@ -198,7 +199,23 @@ internal sealed class HostLayer
         }
         PauseButton("Reset", SettingsCard.ResetAt(uiWidth, uiHeight), card.ResetFocused, SettingsCard.ConfirmButtonSize);
         PauseButton("Cancel", SettingsCard.CancelAt(uiWidth, uiHeight), !card.ResetFocused, SettingsCard.ConfirmButtonSize);
-        Text(padInUse ? "A: press   B: cancel" : "Enter: press   Esc: cancel", new Vector2(mid.X, mid.Y - 330f), 32f, new Rgba(1f, 1f, 1f, 0.8f));
+        NameBackKey();
+        Text(padInUse ? "A: press   B: cancel" : _questionHint, new Vector2(mid.X, mid.Y - 330f), 32f, new Rgba(1f, 1f, 1f, 0.8f));
+    }
+
+    private int _backVersion = -1;
+    private string _settingsHint = "Arrows: choose and change   Enter: press   Esc: back";
+    private string _questionHint = "Enter: press   Esc: cancel";
+
+    // The settings' hints name the Back key as it is bound; made again only when a key changed.
+    private void NameBackKey()
+    {
+        if (KeysCard?.Bindings is not { } bindings || bindings.Version == _backVersion)
+            return;
+        _backVersion = bindings.Version;
+        var back = KeyNames.Name(bindings.Key(KeyAction.Back, 0));
+        _settingsHint = $"Arrows: choose and change   Enter: press   {back}: back";
+        _questionHint = $"Enter: press   {back}: cancel";
     }
 
     /// <summary>What a reset takes and what it keeps, said before the player confirms.</summary>

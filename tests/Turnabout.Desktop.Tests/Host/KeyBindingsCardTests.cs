@@ -232,4 +232,25 @@ public sealed class KeyBindingsCardTests
         Assert.All(wrapped.Split('\n'), line => Assert.InRange(line.Length, 1, KeyBindingsCard.LineChars));
         Assert.Equal(text, wrapped.Replace('\n', ' '));
     }
+
+    [Fact]
+    public void The_settings_card_under_this_one_names_the_back_key_as_it_is_bound_now()
+    {
+        var layer = new HostLayer { KeysCard = _card };
+        var settings = new SettingsCard(_settings, new GameLog());
+        settings.Open("menu");
+        _card.Close();
+
+        string Drawn()
+        {
+            layer.Fill(false, new PauseCard(new GameLog()), settings, false, 0f, W, H);
+            return string.Join('\n', layer.List.Items.ToArray().Select(d => d.Text ?? ""));
+        }
+
+        Assert.Contains("Enter: press   Esc: back", Drawn(), StringComparison.Ordinal);
+        _bindings.Bind(KeyAction.Back, 0, KeyCode.Backspace);
+        var drawn = Drawn();
+        Assert.Contains("Enter: press   Backspace: back", drawn, StringComparison.Ordinal);
+        Assert.DoesNotContain("Esc", drawn, StringComparison.Ordinal);
+    }
 }
