@@ -158,7 +158,7 @@ internal sealed class HostLayer
             DrawQuestion(card, padInUse, uiWidth, uiHeight);
             return;
         }
-        foreach (var row in Enum.GetValues<SettingsRow>())
+        foreach (var row in SettingsCard.Rows)
         {
             if (!card.Shown(row))
                 continue;

@@ -26,6 +26,9 @@ internal sealed class SettingsCard
     public const float ValueWidth = 280f;
 
     private static readonly SettingsRow[] _all = Enum.GetValues<SettingsRow>();
+
+    /// <summary>Every row, top to bottom.</summary>
+    public static ReadOnlySpan<SettingsRow> Rows => _all;
     private static readonly string[] _percent = [.. Enumerable.Range(0, (PlayerSettings.MaxVolume / PlayerSettings.VolumeStep) + 1).Select(i => FormattableString.Invariant($"{i * PlayerSettings.VolumeStep}%"))];
 
     private readonly PlayerSettings _settings;
