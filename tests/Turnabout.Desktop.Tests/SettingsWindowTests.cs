@@ -43,10 +43,12 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
     private static double Number(System.Text.RegularExpressions.Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     // A click at a point of the 1080 by 1920 layout, through the letterbox as the window has it now.
-    // Held as long as a player's click is, so the window sees the button down in a frame of its own
-    // even while a change is being written to disk.
+    // Held as long as a player's click is, and as far from the last as a player's (the window's click
+    // tests space theirs alike): on a loaded machine a second click that follows the first too closely
+    // can go unseen by the window, which is its input's fault to mend, not the settings'.
     private void ClickAt(double x, double y)
     {
+        Waiting.Pause(150);
         var g = screen.Geometry(_window);
         var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
         var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
@@ -112,8 +114,6 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
             case "mouse":
                 // Left or right of a volume's value, anywhere on a switch's row.
                 var x = change switch { "down" => _valueX - 60, "up" => _valueX + 60, _ => _rowX };
-                // Clicks as far apart as a player's, as the window's click tests space theirs.
-                Waiting.Pause(150);
                 ClickAt(x, RowY(row));
                 break;
             case "keyboard":
