@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
 
@@ -42,12 +43,15 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
 
     private static double Number(System.Text.RegularExpressions.Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
+    // A click at a point of the 1080 by 1920 layout, held and spaced as a player's, so the window sees
+    // the button down in a frame of its own even while a change is being written to disk.
     private void ClickAt(double x, double y)
     {
         var g = screen.Geometry(_window);
         var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
         var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
-        screen.Click(_window, (int)(left + (x * scale)), (int)(top + ((1920 - y) * scale)));
+        Waiting.Pause(150);
+        screen.Click(_window, (int)(left + (x * scale)), (int)(top + ((1920 - y) * scale)), holdMs: 120);
     }
 
     private (double Left, double Top, double Scale) Stage()
@@ -127,10 +131,12 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^keys: reverse X, pause P, back Esc, mute M, fullscreen F11$", Patience, from);
         Assert.Equal("X", KeysOf("reverse"));
 
-        // A second key for Pause, then cleared by Delete.
-        for (var i = 0; i < 3; i++)
+        // A second key for Pause, then cleared by Delete; each move seen before the next key.
+        foreach (var place in new[] { "Reverse 2", "Pause 1", "Pause 2" })
+        {
             screen.Chord(_window, "Down");
-        _game.WaitFor("^keys: focus Pause 2$", Patience, from);
+            _game.WaitFor("^keys: focus " + place + "$", Patience, from);
+        }
         screen.Chord(_window, "Return");
         _game.WaitFor("^keys: waiting for a key for Pause 2$", Patience, from);
         screen.Key(_window, "q");

@@ -189,13 +189,20 @@ public sealed class KeyBindings
         Load(a => settings.Store.Contains(PlayerSettings.KeysPrefix + StoredName(a)) ? settings.Keys(StoredName(a)) : null);
 
     /// <summary>
-    /// Puts every action's keys in the settings, not only the one that changed: a key taken from one
-    /// action for another changes both, and the file must never hold one without the other.
+    /// Puts every action's keys in the settings that are not there as they stand now, not only the
+    /// one asked for: a key taken from one action for another changes both, and the file must never
+    /// hold one without the other. Each write reaches the disk at once, so what already stands is
+    /// not written again.
     /// </summary>
     public void Save(PlayerSettings settings)
     {
         foreach (var action in _actionList)
-            settings.SetKeys(StoredName(action), Stored(action));
+        {
+            var name = StoredName(action);
+            var keys = Stored(action);
+            if (!settings.Store.Contains(PlayerSettings.KeysPrefix + name) || settings.Keys(name) != keys)
+                settings.SetKeys(name, keys);
+        }
     }
 
     // One entry's keys, or what is wrong with it.

@@ -71,4 +71,26 @@ public sealed class StoredKeyBindingsTests : IDisposable
         // Reading the bindings writes nothing: the player's misspelling is still there to be put right.
         Assert.Contains("Spcae", File.ReadAllText(Path));
     }
+
+    [Fact]
+    public void After_the_first_save_only_the_actions_whose_keys_changed_are_written_again()
+    {
+        var settings = Open();
+        var bindings = new KeyBindings();
+        bindings.Bind(KeyAction.Reverse, 1, KeyCode.Up);
+        bindings.Save(settings);
+        Assert.Equal(5, settings.Changes);
+
+        bindings.Bind(KeyAction.Mute, 1, KeyCode.N);
+        bindings.Save(settings);
+        Assert.Equal(6, settings.Changes);
+
+        // Up taken from Reverse for Pause: both are written, and the next game reads both.
+        bindings.Bind(KeyAction.Pause, 0, KeyCode.Up);
+        bindings.Save(settings);
+        Assert.Equal(8, settings.Changes);
+        var next = new KeyBindings();
+        Assert.Empty(next.Load(Open()));
+        Assert.Equal("Space|Up|Esc|M N|F11", State(next));
+    }
 }
