@@ -34,6 +34,9 @@ internal sealed class BenchmarkRun : IHostDriver
     // Time spent stepping, listing, drawing and presenting, summed over the run.
     private long _step, _list, _draw, _present;
     private long _allocatedBefore;
+
+    // The first minute's frames, each one's parts, so that a long one says where its time went.
+    private readonly FramePhases[] _firstPhases = new FramePhases[FirstMinute];
     private bool _back;
 
     /// <summary>The first minute's screens, then <paramref name="frames"/> frames of the late level.</summary>
@@ -118,7 +121,10 @@ internal sealed class BenchmarkRun : IHostDriver
     public void Timed(in FramePhases phases)
     {
         if (_stats.Count < FirstMinute)
+        {
+            _firstPhases[_stats.Count] = phases;
             return;
+        }
         _step += phases.Step;
         _list += phases.List;
         _draw += phases.Draw;
@@ -137,6 +143,29 @@ internal sealed class BenchmarkRun : IHostDriver
         return !_stats.Full;
     }
 
+    private string ScreenAndParts(int frame)
+    {
+        if (frame < 0 || frame >= FirstMinute)
+            return ScreenAt(frame);
+        var p = _firstPhases[frame];
+        static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+        return string.Create(CultureInfo.InvariantCulture, $"{ScreenAt(frame)}: step {Ms(p.Step):0.0}, list {Ms(p.List):0.0}, draw {Ms(p.Draw):0.0}, present {Ms(p.Present):0.0}");
+    }
+
+    // A screen shown for the first time is where a hitch would be: the first frames of each, in ms.
+    private string FirstFrames()
+    {
+        var text = new System.Text.StringBuilder("first minute: each screen's first frames:");
+        foreach (var from in (ReadOnlySpan<int>)[2, PlayFrom + 1, EndPanelFrom + 1, GalleryFrom + 1, MenuAgainFrom + 1])
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {ScreenAt(from)}");
+            for (var f = from; f < from + 6; f++)
+                text.Append(CultureInfo.InvariantCulture, $" {_stats.GapBefore(f):0.0}");
+            text.Append(';');
+        }
+        return text.ToString();
+    }
+
     public void Finished(in DrawnCounts last)
     {
         var frames = Math.Max(0, _stats.Count - FirstMinute);
@@ -149,7 +178,8 @@ internal sealed class BenchmarkRun : IHostDriver
         var game = _scene?.FindFirst<GameManager>();
         Console.WriteLine(_stats.Summary("game", FirstMinute, _stats.Count));
         Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {frames * FixedFrameTime:0} s of game time at the late level");
-        Console.WriteLine(_stats.LongFrames("first minute", 0, Math.Min(FirstMinute, _stats.Count), ScreenAt));
+        Console.WriteLine(_stats.LongFrames("first minute", 0, Math.Min(FirstMinute, _stats.Count), ScreenAndParts));
+        Console.WriteLine(FirstFrames());
         // The managed side of the memory figure: what the collector holds and has taken from the system.
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -57,6 +57,7 @@ internal sealed class FrameLoop
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     private bool _leftoversReleased;
+    private readonly GarbageCap _garbage = new();
     private float _settleLeft;
     private int _errors;
 
@@ -101,7 +102,7 @@ internal sealed class FrameLoop
         }
         var rate = frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
         _driver?.Finished(new DrawnCounts(_frame.Count, _fonts.Loaded));
-        _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s, {_errors + _scene.ErrorCount} errors"));
+        _log.Detail(FormattableString.Invariant($"host: closing after {frames} frames, {rate:0.0} frames/s, {_errors + _scene.ErrorCount} errors, {_garbage.Collections} collections of play's garbage"));
     }
 
     private void Frame()
@@ -242,6 +243,7 @@ internal sealed class FrameLoop
             var before = GC.GetTotalMemory(false);
             var from = Stopwatch.GetTimestamp();
             StartUpLeftovers.Release();
+            _garbage.Start();
             _log.Detail(FormattableString.Invariant($"host: start-up leftovers released, managed heap {before / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB in {Stopwatch.GetElapsedTime(from).TotalMilliseconds:0.0} ms"));
         }
         else if (_trimIn > 0 && --_trimIn == 0)
@@ -249,6 +251,7 @@ internal sealed class FrameLoop
             // A burst of textures and atlases is over: the buffers they went through are given back.
             HeapTrim.Now();
         }
+        _garbage.Frame();
         if (paused && Raylib.IsWindowMinimized())
         {
             // Nobody sees a minimised window: a few frames a second keep it answering without the heat.

@@ -75,6 +75,10 @@ internal sealed class FrameStats
         return text.ToString();
     }
 
+    /// <summary>The time from frame <paramref name="frame"/> (counted from 1) to the one before it, in milliseconds; 0 for one not presented.</summary>
+    public double GapBefore(int frame) =>
+        frame < 2 || frame > _count ? 0.0 : (_presented[frame - 1] - _presented[frame - 2]) * 1000.0 / Stopwatch.Frequency;
+
     // The time from each presented frame to the next, in milliseconds, for frames first to last.
     private double[] Gaps(int first, int to)
     {

@@ -148,8 +148,10 @@ internal static class HostStartUp
         // the step that ended it, just before this: its row is told the file's name, if it is that run.
         recorder.Finished = record =>
         {
+            var from = Stopwatch.GetTimestamp();
             if (session.FolderLock.Access != SaveAccess.Save || shelf.Save(record, DateTime.UtcNow) is not { } file)
                 return;
+            log.Detail(FormattableString.Invariant($"replays: {file} saved in {Stopwatch.GetElapsedTime(from).TotalMilliseconds:0.0} ms"));
             var recent = runs.Statistics;
             if (recent.RecentKept > 0 && ReplayShelf.IsRunOf(recent.Recent(0), record))
                 runs.KeepReplay(file);

@@ -227,15 +227,22 @@ internal sealed unsafe class Painter : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            // Icons are painted large and drawn small: mipmaps keep them from sparkling. They are made
-            // here rather than by the driver, whose first mipmap pass cost the software renderer some
-            // 60 ms of the first frame.
-            var chain = Raylib.ImageCopy(image);
-            Raylib.ImageMipmaps(&chain);
-            texture = Raylib.LoadTextureFromImage(chain);
-            Raylib.UnloadImage(chain);
+            // A picture painted for this window's size is drawn at nearly its own size and needs no
+            // smaller copies; one painted far larger than it is shown (a window made smaller since)
+            // would sparkle without them. They are made here rather than by the driver, whose first
+            // mipmap pass cost the software renderer some 60 ms of the first frame.
+            var mipmaps = p.Width > WorldPictures.LargestShown * _scale * 1.5f;
+            if (mipmaps)
+            {
+                var chain = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(&chain);
+                texture = Raylib.LoadTextureFromImage(chain);
+                Raylib.UnloadImage(chain);
+            }
+            else
+                texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         p.DeviceHandle = texture;
         // The texture is the picture from now on; its pixels need not stay in memory beside it.
         p.ReleasePixels();
