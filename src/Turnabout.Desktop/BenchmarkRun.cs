@@ -35,6 +35,9 @@ internal sealed class BenchmarkRun : IHostDriver
     private long _step, _list, _draw, _present;
     private long _allocatedBefore;
 
+    // How long the press that ends the first run took, between two frames: the run's end is kept then.
+    private double _endPanelPressMs;
+
     // The first minute's frames, each one's parts, so that a long one says where its time went.
     private readonly FramePhases[] _firstPhases = new FramePhases[FirstMinute];
     private bool _back;
@@ -139,7 +142,12 @@ internal sealed class BenchmarkRun : IHostDriver
         if (_stats.Count == FirstMinute + AllocationFrom)
             _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         if (_scene is not null)
+        {
+            var from = Stopwatch.GetTimestamp();
             Advance(_stats.Count);
+            if (_stats.Count == EndPanelFrom)
+                _endPanelPressMs = Stopwatch.GetElapsedTime(from).TotalMilliseconds;
+        }
         return !_stats.Full;
     }
 
@@ -163,6 +171,7 @@ internal sealed class BenchmarkRun : IHostDriver
                 text.Append(CultureInfo.InvariantCulture, $" {_stats.GapBefore(f):0.0}");
             text.Append(';');
         }
+        text.Append(CultureInfo.InvariantCulture, $" the press that ended the first run took {_endPanelPressMs:0.0} ms");
         return text.ToString();
     }
 

@@ -44,7 +44,7 @@ internal sealed unsafe class FontRaster
     /// some sizes; a neighbouring size packs differently, so one up and one down are tried before
     /// settling. Null if the face could not be read at all.
     /// </summary>
-    public static FontRaster? Make(int key, byte[] face, int[] codepoints, int pixels)
+    public static FontRaster? Make(int key, FontFace face, int[] codepoints, int pixels)
     {
         FontRaster? last = null;
         foreach (var size in (ReadOnlySpan<int>)[pixels, pixels + 1, pixels - 1])
@@ -57,12 +57,11 @@ internal sealed unsafe class FontRaster
         return last;
     }
 
-    private static FontRaster? MakeAt(int key, byte[] face, int[] codepoints, int size)
+    private static FontRaster? MakeAt(int key, FontFace face, int[] codepoints, int size)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = face)
         fixed (int* points = codepoints)
-            glyphs = Raylib.LoadFontData(data, face.Length, size, points, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(face.Data, face.Length, size, points, codepoints.Length, FontType.Default);
         if (glyphs == null)
             return null;
         Rectangle* recs = null;

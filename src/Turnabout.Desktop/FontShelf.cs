@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using Raylib_cs;
 using Turnabout.Platform;
@@ -22,8 +21,8 @@ internal sealed unsafe class FontShelf : IDisposable
     // multiplication sign, the degree sign and a few symbols for labels.
     internal const string Extras = "–—‘’“”…×°•·▶◀✓✗€£©";
 
-    private readonly byte[] _regular;
-    private readonly byte[] _bold;
+    private readonly FontFace _regular;
+    private readonly FontFace _bold;
     private readonly int[] _codepoints;
     private readonly HashSet<int> _drawable;
     private readonly Dictionary<int, Font> _fonts = [];
@@ -49,8 +48,8 @@ internal sealed unsafe class FontShelf : IDisposable
     public FontShelf(GameLog log)
     {
         _log = log;
-        _regular = ReadResource("DejaVuSans.ttf");
-        _bold = ReadResource("DejaVuSans-Bold.ttf");
+        _regular = FontFace.Embedded("DejaVuSans.ttf");
+        _bold = FontFace.Embedded("DejaVuSans-Bold.ttf");
         var points = new List<int>();
         for (var c = 32; c <= 126; c++)
             points.Add(c);
@@ -486,15 +485,6 @@ internal sealed unsafe class FontShelf : IDisposable
         _fonts.Clear();
         while (_made.TryDequeue(out var made))
             made.Raster?.Free();
-    }
-
-    private static byte[] ReadResource(string name)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
-            ?? throw new InvalidOperationException($"The font {name} is not embedded in the program.");
-        using var memory = new MemoryStream();
-        stream.CopyTo(memory);
-        return memory.ToArray();
     }
 
     /// <summary>Writes <paramref name="text"/> (or a part of it) as NUL-terminated UTF-8 into a reused buffer.</summary>
