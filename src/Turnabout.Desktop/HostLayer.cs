@@ -32,7 +32,9 @@ internal sealed class HostLayer
             return;
         while (notices.TryTake(out var notice))
         {
-            var card = new NoticeCard(notice, uiWidth, uiHeight);
+            var card = KeysCard is { } keys
+                ? new NoticeCard(notice, uiWidth, uiHeight, KeyNames.Name(keys.Bindings.Key(KeyAction.Back, 0)))
+                : new NoticeCard(notice, uiWidth, uiHeight);
             _notices.Enqueue(card);
             log.Detail(card.Blocking
                 ? FormattableString.Invariant($"host: notice \"{notice.Headline}\", play without saving at {card.PlayButton.X:0} {card.PlayButton.Y:0}, quit at {card.QuitButton.X:0} {card.QuitButton.Y:0}")

@@ -19,9 +19,11 @@ internal sealed class NoticeCard
     internal const float LineStep = 44f;
     internal static readonly Vector2 ButtonSize = new(440f, 110f);
 
-    public NoticeCard(StorageNotice notice, float uiWidth, float uiHeight)
+    // The back key is named in the hint as the player has bound it.
+    public NoticeCard(StorageNotice notice, float uiWidth, float uiHeight, string backKey = "Esc")
     {
         Notice = notice;
+        Hint = Blocking ? $"Enter: play without saving    {backKey}: quit" : "Click this notice to dismiss it";
         Lines = Wrap(notice.Detail);
         var height = 130f + (Lines.Count * LineStep) + (Blocking ? 220f : 70f);
         Size = new Vector2(Width, height);
@@ -46,7 +48,7 @@ internal sealed class NoticeCard
 
     public Vector2 QuitButton { get; }
 
-    public string Hint => Blocking ? "Enter: play without saving    Esc: quit" : "Click this notice to dismiss it";
+    public string Hint { get; }
 
     /// <summary>What a press at <paramref name="point"/> chooses; None when it misses what it could press.</summary>
     public NoticeChoice Hit(Vector2 point)

@@ -234,7 +234,7 @@ public sealed class KeyBindingsCardTests
     }
 
     [Fact]
-    public void The_settings_card_under_this_one_names_the_back_key_as_it_is_bound_now()
+    public void The_settings_card_and_a_notice_with_a_choice_name_the_back_key_as_it_is_bound_now()
     {
         var layer = new HostLayer { KeysCard = _card };
         var settings = new SettingsCard(_settings, new GameLog());
@@ -252,5 +252,10 @@ public sealed class KeyBindingsCardTests
         var drawn = Drawn();
         Assert.Contains("Enter: press   Backspace: back", drawn, StringComparison.Ordinal);
         Assert.DoesNotContain("Esc", drawn, StringComparison.Ordinal);
+
+        var notices = new StorageNotices();
+        notices.Post(new StorageNotice("Turnabout is already running", "Another game has the folder.", "/tmp/x", NoticeKind.PlayWithoutSavingOrQuit));
+        layer.TakeNotices(notices, W, H, new GameLog());
+        Assert.Contains("Backspace: quit", Drawn(), StringComparison.Ordinal);
     }
 }
