@@ -8,8 +8,8 @@ namespace Turnabout.Desktop;
 /// Samples the mouse, touch and keyboard once a frame into the scene's <see cref="FrameInput"/>, in
 /// layout units through the letterbox. A tap must never be lost, so a press that starts and ends
 /// between two frames still counts: keys come from raylib's queue of pressed keys, and the mouse
-/// button from its press flag or, when the press was over before the frame saw it, from the X
-/// server's raw button events. Keys go through the player's bindings; Enter, Tab, Shift and Alt keep
+/// button from the X server's raw button events, told one click a frame (raylib's press flag where
+/// there are none). Keys go through the player's bindings; Enter, Tab, Shift and Alt keep
 /// their fixed work, and the replay's and the ghost's keys act only when no action has them.
 /// </summary>
 internal sealed class InputReader
@@ -17,7 +17,6 @@ internal sealed class InputReader
     private readonly GameLog _log;
     private readonly RawClicks? _raw;
     private readonly KeyBindings _bindings;
-    private bool _wasDown;
     private bool _touchWasDown;
     private bool _altWasDown;
     private bool _shiftWasDown;
@@ -98,30 +97,39 @@ internal sealed class InputReader
             }
         }
 
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var went = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var up = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var (rawDown, rawUpAfter) = _raw?.Take() ?? (false, false);
         var point = Raylib.GetMousePosition();
         var onScreen = Raylib.IsCursorOnScreen();
-        if (went)
+        bool held, went, up;
+        if (_raw is null)
         {
-            // The window library saw this press itself. The raw events are read after its own, so they
-            // hold it too: it is the same press, counted once.
-            _raw?.Forget();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            went = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            up = Raylib.IsMouseButtonReleased(MouseButton.Left);
         }
-        else if (rawDown && rawUpAfter && !up && !held && !_wasDown && RawPointer(out var at))
+        else
         {
-            // Down and up both came between two reads of the window library's events, so its button
-            // state never showed the press, and never will: it reads both at once. Nor may it have read
-            // the pointer's move to the click yet (these events are read after its own), so the place
-            // is the X server's word for where the pointer is now.
-            went = true;
-            up = true;
-            point = at;
-            onScreen = true;
+            // The button from the X server's own events: the window library's state, compared from one
+            // frame to the next, misses a click made inside one frame and a release and press that
+            // follow each other in one, which a loaded machine makes of ordinary clicks.
+            (went, up) = _raw.Next();
+            if (went)
+            {
+                // The window library may not have read the pointer's move to the press yet (these
+                // events are read after its own), so the place is the X server's word for where the
+                // pointer is now. A press outside the window is another program's.
+                if (RawPointer(out var at))
+                {
+                    point = at;
+                    onScreen = true;
+                }
+                else
+                {
+                    _raw.Disown();
+                    went = up = false;
+                }
+            }
+            held = _raw.Held;
         }
-        _wasDown = held;
 
         var touches = Raylib.GetTouchPointCount();
         if (touches > 0)

@@ -7,7 +7,8 @@ namespace Turnabout.Desktop;
 /// Hears every press and release of the left mouse button straight from the X server (XInput 2 raw
 /// events on a connection of our own). The window library only compares the button's state from one
 /// frame to the next, so a click that goes down and up between two frames (a touchpad tap, a quick
-/// finger, a test's click) leaves no trace there; here it does. None on a system without X or XInput 2.
+/// finger, a test's click), or a release and the next press in one slow frame, leaves no trace there;
+/// here each one does, and the frames take the button from here. None without X or XInput 2.
 /// </summary>
 internal sealed unsafe partial class RawClicks : IDisposable
 {
@@ -21,8 +22,7 @@ internal sealed unsafe partial class RawClicks : IDisposable
 
     private IntPtr _display;
     private readonly int _opcode;
-    private bool _pressed;
-    private bool _released;
+    private readonly ButtonStory _story = new();
 
     private RawClicks(IntPtr display, int opcode)
     {
@@ -68,11 +68,11 @@ internal sealed unsafe partial class RawClicks : IDisposable
     }
 
     /// <summary>
-    /// Reads what arrived since the last call: whether the left button went down, and whether that
-    /// press has come up since. A press whose release has not come yet is kept for the next call, so a
-    /// click split between two reads is still whole on the second.
+    /// Reads what arrived since the last call into the button's story, and gives this frame's part of
+    /// it: a release, or a press with its release when that has come too. Clicks that came faster than
+    /// the frames wait their turn, one a frame, in order.
     /// </summary>
-    public (bool Pressed, bool ReleasedAfter) Take()
+    public (bool Down, bool Up) Next()
     {
         if (_display == IntPtr.Zero)
             return (false, false);
@@ -91,26 +91,23 @@ internal sealed unsafe partial class RawClicks : IDisposable
                 if (raw->Detail != LeftButton)
                     continue;
                 if (cookie->EvType == XIRawButtonPress)
-                {
-                    _pressed = true;
-                    _released = false;
-                }
-                else if (cookie->EvType == XIRawButtonRelease && _pressed)
-                    _released = true;
+                    _story.Add(true);
+                else if (cookie->EvType == XIRawButtonRelease)
+                    _story.Add(false);
             }
             finally
             {
                 XFreeEventData(_display, cookie);
             }
         }
-        var taken = (_pressed, _released);
-        if (_released)
-            _pressed = _released = false;
-        return taken;
+        return _story.Next();
     }
 
-    /// <summary>Drops the press being followed: the window library reported it itself.</summary>
-    public void Forget() => _pressed = _released = false;
+    /// <summary>The button as the frames have been told it.</summary>
+    public bool Held => _story.Held;
+
+    /// <summary>The press just told was made outside the window: neither it nor its release is the game's.</summary>
+    public void Disown() => _story.Disown();
 
     /// <summary>
     /// Where the pointer is now on the screen, asked of the X server itself. A click that came and went
