@@ -232,6 +232,9 @@ internal sealed class FrameLoop
         _painter.Draw(_layer.List);
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        // The window library has just read its events (the last thing it does in a frame): the raw
+        // button events are read at the same moment, so the next frame has both as of one instant.
+        _session.RawClicks?.Pull();
         var t4 = Stopwatch.GetTimestamp();
         // After the frame is shown, so the first one is not kept waiting: the next picture another
         // screen will need becomes a texture now, not on the frame that first shows it.

@@ -68,14 +68,14 @@ internal sealed unsafe partial class RawClicks : IDisposable
     }
 
     /// <summary>
-    /// Reads what arrived since the last call into the button's story, and gives this frame's part of
-    /// it: a release, or a press with its release when that has come too. Clicks that came faster than
-    /// the frames wait their turn, one a frame, in order.
+    /// Reads what arrived into the button's story. Called just after the window library reads its own
+    /// events, so that what the frame is told of the button is never newer than what it knows of the
+    /// window: a click that came after the window was resized is not placed in the old size.
     /// </summary>
-    public (bool Down, bool Up) Next()
+    public void Pull()
     {
         if (_display == IntPtr.Zero)
-            return (false, false);
+            return;
         var ev = stackalloc byte[192];
         while (XPending(_display) > 0)
         {
@@ -100,8 +100,13 @@ internal sealed unsafe partial class RawClicks : IDisposable
                 XFreeEventData(_display, cookie);
             }
         }
-        return _story.Next();
     }
+
+    /// <summary>
+    /// This frame's part of what was pulled: a release, or a press with its release when that had come
+    /// too. Clicks that came faster than the frames wait their turn, one a frame, in order.
+    /// </summary>
+    public (bool Down, bool Up) Next() => _story.Next();
 
     /// <summary>The button as the frames have been told it.</summary>
     public bool Held => _story.Held;

@@ -224,7 +224,6 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         var g = screen.Geometry(_window);
         Waiting.Until(() => (g = screen.Geometry(_window)) is var now && (now.Width, now.Height) == (width, height), Patience);
         Assert.Equal((width, height), (g.Width, g.Height));
-        Waiting.Pause(300);
 
         var scale = Math.Min(width / 1080.0, height / 1920.0);
         var x = ((width - (1080 * scale)) / 2) + (PlayX * scale);
