@@ -100,18 +100,29 @@ public sealed class WindowTests(VirtualScreen screen) : IClassFixture<VirtualScr
         var (game, window) = Start();
         var from = game.Lines.Count;
         const int clicks = 5;
-        for (var i = 0; i < clicks; i++)
+        void ClickInside()
         {
             screen.Run("xdotool", "mousemove", "--window", window, "270", "700");
             if (holdMs == 0)
                 screen.Run("xdotool", "click", "1");
             else
                 screen.Click(window, 270, 700, holdMs);
+        }
+        for (var i = 0; i < clicks; i++)
+        {
+            ClickInside();
             Waiting.Pause(150);
         }
-        // A click outside the window is not the game's.
-        screen.Run("xdotool", "mousemove", "2", "2", "click", "1");
-        Waiting.Pause(300);
+        // A loaded machine's frames may come slower than the clicks: they are told one a frame, in order.
+        Waiting.Until(() => game.Count("^input: press$", from) >= clicks, Patience);
         Assert.Equal(clicks, game.Count("^input: press$", from));
+
+        // A click outside the window is not the game's. Clicks are told in order, so once the one made
+        // inside after it is told, the outside one has been passed over, or told as the one before.
+        screen.Run("xdotool", "mousemove", "2", "2", "click", "1");
+        ClickInside();
+        Waiting.Until(() => game.Count("^input: press$", from) > clicks, Patience);
+        Assert.Equal(clicks + 1, game.Count("^input: press$", from));
+        Assert.Equal(0, game.Count("^input: pointer down .* outside$", from));
     }
 }
