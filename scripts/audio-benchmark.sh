@@ -29,9 +29,8 @@ esac
 [[ -z "$runaway" || "$runaway" == runaway ]] || { echo "audio-benchmark: the fourth argument is 'runaway' or nothing" >&2; exit 2; }
 
 run_all() {
-  local work pipe
   work=$(mktemp -d)
-  trap 'rm -rf "$work"' EXIT
+  trap 'rm -rf "${work:-}"' EXIT
   pipe="$work/device.pipe"
   printf 'pcm.!default { type file slave { pcm { type null } } file "%s" format "raw" }\nctl.!default { type hw card 0 }\n' "$pipe" >"$work/paced.conf"
   printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$work/runaway.conf"
@@ -93,8 +92,8 @@ if [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]]; then
   run_all
   exit 0
 fi
-results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds" "$kind" "$runaway")
-echo "$results"
+# Each line is shown as it comes, and kept for the medians.
+results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds" "$kind" "$runaway" | tee /dev/stderr)
 
 # Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB
 median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
