@@ -158,7 +158,7 @@ internal sealed class FrameLoop
         if ((_flushLeft -= realTime) <= 0f)
         {
             _flushLeft = FlushSeconds;
-            _session.FlushSaves();
+            _session.SaveSoon();
         }
         var t0 = Stopwatch.GetTimestamp();
         if (_playback is not null)
@@ -510,7 +510,7 @@ internal sealed class FrameLoop
         if (_pause.Paused)
             _pause.Resume(default);
         _scene.FindFirst<GameManager>()?.ResetProgress();
-        _session.Progress?.Flush();
+        _session.Progress?.SaveSoon();
         _layer.Toast("Progress reset");
         _log.Write("save: progress reset to the start; statistics and replays kept");
     }

@@ -39,7 +39,14 @@ internal sealed class HostSession : IDisposable
     /// <summary>Set from a signal's thread: the frames end at the next one (or never begin) and shutdown saves what is pending.</summary>
     public bool CloseRequested => _signals.Requested;
 
-    /// <summary>Tries to save whatever is not on disk yet; true when nothing is left unsaved.</summary>
+    /// <summary>Asks the stores' savers to try again with whatever is not on disk yet; returns at once.</summary>
+    public void SaveSoon()
+    {
+        Progress?.SaveSoon();
+        Settings.File.SaveSoon();
+    }
+
+    /// <summary>Saves whatever is not on disk yet, waiting a bounded time for it; true when nothing is left unsaved.</summary>
     public bool FlushSaves()
     {
         var progress = Progress?.Flush() ?? true;

@@ -162,7 +162,7 @@ internal static class HostStartUp
         var services = new SceneServices
         {
             Random = new SeededRandom(seed),
-            Saved = session.Progress = new JsonFileSavedIntegers(path, log, session.Notices, session.FolderLock.Access),
+            Saved = session.Progress = new JsonFileSavedIntegers(path, log, session.Notices, session.FolderLock.Access, inBackground: true),
             Log = log,
             Haptics = session.Shake,
             Audio = audio,

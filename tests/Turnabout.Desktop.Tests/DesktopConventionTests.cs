@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
@@ -92,7 +91,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         screen.Key(window, "m");
         game.WaitFor("^sound: muted$", Patience);
         var settings = Path.Combine(_data, "settings.json");
-        Assert.True(JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("muted").GetBoolean());
+        SavedJson.Holds(settings, "muted", "true", Patience);
         var save = Path.Combine(_data, "progress.json");
         Assert.False(File.Exists(save) && File.ReadAllText(save).Contains("mute", StringComparison.OrdinalIgnoreCase));
 
@@ -104,7 +103,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         screen.Run("xdotool", "windowfocus", window2);
         screen.Key(window2, "m");
         again.WaitFor("^sound: unmuted$", Patience);
-        Assert.False(JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("muted").GetBoolean());
+        SavedJson.Holds(settings, "muted", "false", Patience);
     }
 
     [Fact]

@@ -106,8 +106,8 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
 
         // The end panel is in front: its buttons take the keyboard, and the run's score is the best so far.
         Focus("RetryButton");
+        Assert.True(Waiting.Until(() => Saved("HighScore") > 0, Patience), "No best score was saved:\n" + _game.Transcript);
         var best = Saved("HighScore");
-        Assert.True(best > 0, "No best score was saved:\n" + _game.Transcript);
 
         var from = _game.Lines.Count;
         screen.Chord(_window, "Return");
@@ -116,12 +116,13 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
 
         Press("MenuButton");
         Focus("SinglePlayerButton");
-        var bestAfterTwo = Saved("HighScore");
-        Assert.True(bestAfterTwo >= best);
 
+        // Closing saves whatever was still on its way to the disk.
         WindowCloser.RequestClose(screen.Display, _window);
         Assert.True(_game.WaitForExit(TimeSpan.FromSeconds(10)), "The game did not quit:\n" + _game.Transcript);
         Assert.Equal(0, _game.ExitCode);
+        var bestAfterTwo = Saved("HighScore");
+        Assert.True(bestAfterTwo >= best);
 
         // The next start reads the best score back (and a new run does not lower it).
         Start();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
@@ -69,7 +68,7 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
 
     private void ClickSlot(int action, int slot) => ClickAt(slot == 0 ? _firstX : _secondX, _firstY - (action * _step));
 
-    private string KeysOf(string action) => JsonDocument.Parse(File.ReadAllText(SettingsFile)).RootElement.GetProperty("keys." + action).GetString()!;
+    private void KeysAre(string action, string keys) => SavedJson.Holds(SettingsFile, "keys." + action, keys, Patience);
 
     // From the menu, by the way given, through the settings card's Keys row to the keys card.
     private void OpenKeys(string way)
@@ -129,7 +128,7 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^keys: waiting for a key for Reverse 1$", Patience, from);
         screen.Key(_window, "x");
         _game.WaitFor("^keys: reverse X, pause P, back Esc, mute M, fullscreen F11$", Patience, from);
-        Assert.Equal("X", KeysOf("reverse"));
+        KeysAre("reverse", "X");
 
         // A second key for Pause, then cleared by Delete; each move seen before the next key.
         foreach (var place in new[] { "Reverse 2", "Pause 1", "Pause 2" })
@@ -143,7 +142,7 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^keys: reverse X, pause P Q, ", Patience, from);
         screen.Key(_window, "Delete");
         _game.WaitFor("^keys: reverse X, pause P, ", Patience, from);
-        Assert.Equal("P", KeysOf("pause"));
+        KeysAre("pause", "P");
 
         // Esc goes back to the settings, and again to the menu.
         screen.Chord(_window, "Escape");
@@ -179,11 +178,13 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
         screen.Key(_window, "n");
         _game.WaitFor("^keys: N was taken from Mute$", Patience, from);
         _game.WaitFor("^keys: reverse Space, pause P, back Esc, mute M, fullscreen N$", Patience, from);
-        Assert.Equal(("M", "N"), (KeysOf("mute"), KeysOf("fullscreen")));
+        KeysAre("mute", "M");
+        KeysAre("fullscreen", "N");
 
         ClickAt(_restore.X, _restore.Y);
         _game.WaitFor("^keys: reverse Space, pause P, back Esc, mute M, fullscreen F11$", Patience, from);
-        Assert.Equal(("M", "F11"), (KeysOf("mute"), KeysOf("fullscreen")));
+        KeysAre("mute", "M");
+        KeysAre("fullscreen", "F11");
         ClickAt(20, 20);
         _game.WaitFor("^keys: card closed$", Patience, from);
         // The settings card is still up under it.
@@ -208,10 +209,10 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^keys: waiting for a key for Reverse 2$", Patience, from);
         screen.Key(_window, "Up");
         _game.WaitFor("^keys: reverse Space Up, ", Patience, from);
-        Assert.Equal("Space Up", KeysOf("reverse"));
+        KeysAre("reverse", "Space Up");
         _game.Send("tap X");
         _game.WaitFor("^keys: reverse Space, ", Patience, from);
-        Assert.Equal("Space", KeysOf("reverse"));
+        KeysAre("reverse", "Space");
 
         _game.Send("tap B");
         _game.WaitFor("^keys: card closed$", Patience, from);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
@@ -106,7 +105,7 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
 
         screen.Key(window, "n");
         game.WaitFor("^sound: muted$", Patience, from);
-        Assert.True(JsonDocument.Parse(File.ReadAllText(SettingsPath)).RootElement.GetProperty("muted").GetBoolean());
+        SavedJson.Holds(SettingsPath, "muted", "true", Patience);
 
         screen.Key(window, "q");
         game.WaitFor(@"^host: paused \(asked\)$", Patience, from);

@@ -69,6 +69,12 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
     public void A_run_is_watched_from_its_end_panel_and_the_best_run_from_the_menu_and_playback_saves_nothing()
     {
         PlayOneRunToItsEnd();
+        // The run's end is on disk: its best score, and a save that holds every value the end wrote.
+        var hit = _game.Lines.Count - 1;
+        while (_game.Lines[hit] != "Hit Player")
+            hit--;
+        _game.WaitFor("^save: Saved progress saved to ", Patience, hit);
+        Assert.True(Waiting.Until(() => SavedJson.Text(Path.Combine(_data, "progress.json"), "HighScore") is { } best && best != "0", Patience));
         var progress = File.ReadAllText(Path.Combine(_data, "progress.json"));
 
         Press("WatchReplayButton");
@@ -132,8 +138,7 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         Press("RetryButton");
         _game.WaitFor("^ghost: following the best run", Patience);
         Key("g", "^ghost: off$");
-        var settings = Path.Combine(_data, "settings.json");
-        Assert.Contains("\"ghost\": false", File.ReadAllText(settings).Replace("\"ghost\":false", "\"ghost\": false", StringComparison.Ordinal), StringComparison.Ordinal);
+        SavedJson.Holds(Path.Combine(_data, "settings.json"), "ghost", "false", Patience);
 
         // Remembered: the next start has no ghost until G again.
         WindowCloser.RequestClose(screen.Display, _window);

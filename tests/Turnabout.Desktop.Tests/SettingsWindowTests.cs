@@ -161,15 +161,11 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^host: fullscreen on$", Patience);
         Assert.True(Waiting.Until(() => screen.Geometry(_window).Width == VirtualScreen.Width, Patience), "The window did not fill the screen.");
         // Written as each changed, before the card is even closed.
-        using (var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile)))
-        {
-            var r = doc.RootElement;
-            Assert.Equal(
-                (70, 90, true, true, false, true, true, true, false),
-                (r.GetProperty("musicVolume").GetInt32(), r.GetProperty("effectsVolume").GetInt32(), r.GetProperty("muted").GetBoolean(), r.GetProperty("fullscreen").GetBoolean(),
-                 r.GetProperty("screenShake").GetBoolean(), r.GetProperty("reduceFlashing").GetBoolean(), r.GetProperty("highVisibilityShots").GetBoolean(),
-                 r.GetProperty("colourVisionPalette").GetBoolean(), r.GetProperty("ghost").GetBoolean()));
-        }
+        string[] names = ["musicVolume", "effectsVolume", "muted", "fullscreen", "screenShake", "reduceFlashing", "highVisibilityShots", "colourVisionPalette", "ghost"];
+        string[] wanted = ["70", "90", "true", "true", "false", "true", "true", "true", "false"];
+        string Written() => string.Join(' ', names.Select(n => SavedJson.Text(SettingsFile, n)));
+        Waiting.Until(() => Written() == string.Join(' ', wanted), Patience);
+        Assert.Equal(string.Join(' ', wanted), Written());
         _game.WaitFor("^sound: volumes, music 70%, effects 90%$", Patience);
         _game.WaitFor("^sound: muted$", Patience);
 
@@ -419,11 +415,8 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         screen.Chord(_window, "Return");
         _game.WaitFor("^save: progress reset to the start; statistics and replays kept$", Patience, from);
         _game.WaitFor("^settings: closed$", Patience, from);
-        using (var doc = JsonDocument.Parse(File.ReadAllText(progress)))
-        {
-            var r = doc.RootElement;
-            Assert.Equal((0, 0, 0), (r.GetProperty("HighScore").GetInt32(), r.GetProperty("RoundsCleared").GetInt32(), r.GetProperty("WorldIcon").GetInt32()));
-        }
+        foreach (var key in new[] { "HighScore", "RoundsCleared", "WorldIcon" })
+            SavedJson.Holds(progress, key, "0", Patience);
         // The menu is back, and the run played is still in the history.
         _game.WaitFor("^Progress reset$", Patience, from);
         _ = card;

@@ -190,6 +190,8 @@ public sealed class StorageWindowTests(VirtualScreen screen, ITestOutputHelper o
                 Environment = { ["DISPLAY"] = screen.Display },
             })!;
             game.WaitFor("^sound: (un)?muted$", Patience, from);
+            // The first press is on disk before the kill: what a kill may lose is only a save not yet made.
+            game.WaitFor("^save: Settings saved to ", Patience, from);
             Waiting.Pause(random.Next(20, 300));
             // Still pressing when the kill comes (once the window is gone, the presses stop by themselves).
             if (!presses.HasExited)

@@ -36,7 +36,7 @@ public sealed class GameLog
     /// <summary>A warning: what went wrong, or what the player might wonder about.</summary>
     public void Write(string line)
     {
-        _kept?.Add(line);
+        Keep(line);
         _record?.Invoke(line);
         _terminal?.Invoke(line);
     }
@@ -44,10 +44,19 @@ public sealed class GameLog
     /// <summary>A note of what happened, for whoever reads the log afterwards.</summary>
     public void Info(string line)
     {
-        _kept?.Add(line);
+        Keep(line);
         _record?.Invoke(line);
         if (Verbose)
             _terminal?.Invoke(line);
+    }
+
+    // A store's saver thread writes here too.
+    private void Keep(string line)
+    {
+        if (_kept is null)
+            return;
+        lock (_kept)
+            _kept.Add(line);
     }
 
     public void Detail(string line)

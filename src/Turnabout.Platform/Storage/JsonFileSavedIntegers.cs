@@ -17,6 +17,10 @@ namespace Turnabout.Platform;
 /// dropped with a message and the others are kept, the original moved aside so nothing is lost. A pipe,
 /// a device or a file this user may not read is left exactly as it is, and this session keeps its
 /// progress in memory only. Each of these is said on the log and posted as a notice for the window.
+///
+/// Made with <c>inBackground</c>, a write only changes memory and asks a <see cref="BackgroundSaver"/>
+/// for a save, so the frame never waits on the disk; the values and the merge share a lock held only
+/// while memory is read or changed, never across a read, an fsync or a rename.
 /// </remarks>
 public sealed class JsonFileSavedIntegers : ISavedIntegers
 {
@@ -30,11 +34,27 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     private readonly Dictionary<string, SavedMerge> _rules = new(StringComparer.Ordinal);
     private readonly List<FlatJsonEntry> _entries = [];
     private readonly List<string> _dropped = [];
+    private readonly Lock _memory = new();
+    private readonly BackgroundSaver? _saver;
+    private readonly GameLog _log;
 
-    public JsonFileSavedIntegers(string path, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save)
+    // Writes made this session, and how many of them the last merge saw: pending values are cleared
+    // after a save only when no write came in between.
+    private long _writes;
+    private long _merged;
+
+    /// <param name="path">The file.</param>
+    /// <param name="log">Where every failure is written.</param>
+    /// <param name="notices">Where the player is told.</param>
+    /// <param name="access">Whether this game may write the file, or only read it.</param>
+    /// <param name="inBackground">Save on a thread of its own, so that <see cref="Write(string, int)"/> never waits on the disk.</param>
+    public JsonFileSavedIntegers(string path, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save, bool inBackground = false)
     {
+        _log = log;
         _file = new StoredFile(path, "Saved progress", log, notices, access);
         Load();
+        if (inBackground)
+            _saver = new BackgroundSaver(Save, "progress");
     }
 
     public string FilePath => _file.FilePath;
@@ -43,34 +63,89 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     public bool Writable => _file.Writable;
 
     /// <summary>Whether some value written this session is not on disk yet.</summary>
-    public bool HasPending => _pending.Count > 0;
+    public bool HasPending
+    {
+        get
+        {
+            lock (_memory)
+                return _pending.Count > 0;
+        }
+    }
 
     /// <summary>Where a bad file was moved on load, if one was.</summary>
     public string? SetAsidePath => _file.SetAsidePath;
 
-    public bool Contains(string key) => _values.ContainsKey(key);
+    public bool Contains(string key)
+    {
+        lock (_memory)
+            return _values.ContainsKey(key);
+    }
 
-    public int Read(string key, int fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
+    public int Read(string key, int fallback)
+    {
+        lock (_memory)
+            return _values.TryGetValue(key, out var v) ? v : fallback;
+    }
 
     public void Write(string key, int value) => Write(key, value, SavedMerge.Replace);
 
     public void Write(string key, int value, SavedMerge merge)
     {
-        _rules[key] = merge;
-        if (_values.TryGetValue(key, out var old) && old == value && _pending.Count == 0)
-            return; // nothing changed, nothing to write
-        _values[key] = value;
-        _pending[key] = merge;
-        Flush();
+        lock (_memory)
+        {
+            _rules[key] = merge;
+            if (_values.TryGetValue(key, out var old) && old == value && _pending.Count == 0)
+                return; // nothing changed, nothing to write
+            _values[key] = value;
+            _pending[key] = merge;
+            _writes++;
+        }
+        SaveSoon();
     }
 
-    /// <summary>Tries to put what is pending on disk; true when nothing is left pending.</summary>
+    /// <summary>Starts putting what is pending on disk: on the saver's thread when there is one, or here and now.</summary>
+    public void SaveSoon()
+    {
+        if (_saver is not null)
+            _saver.Ask();
+        else
+            Save();
+    }
+
+    /// <summary>
+    /// Puts what is pending on disk before returning, waiting for the saver's thread at most
+    /// <see cref="StoredFile.DrainWait"/>; true when nothing is left pending.
+    /// </summary>
     public bool Flush()
     {
-        if (!_file.Flush(_pending.Count > 0, Merge))
+        if (_saver is null)
+            return Save();
+        if (_saver.Drain(StoredFile.DrainWait) is { } saved)
+            return saved;
+        _log.Write($"save: {FilePath} was still being written {StoredFile.DrainWait.TotalSeconds:0} s after closing began; the last changes may not be in it");
+        return false;
+    }
+
+    // Runs on one thread at a time: the saver's, or the caller's when there is none.
+    private bool Save()
+    {
+        bool pending;
+        lock (_memory)
+            pending = _pending.Count > 0;
+        if (!_file.Flush(pending, Merge))
             return false;
-        _pending.Clear();
-        return true;
+        bool saved;
+        lock (_memory)
+        {
+            if (_writes == _merged)
+                _pending.Clear();
+            saved = _pending.Count == 0;
+        }
+        // Said after the rename, and only by a save that holds every change made before it began: a
+        // test that reads the file after this line sees them all.
+        if (pending && saved && _log.Verbose)
+            _log.Detail($"save: {_file.What} saved to {FilePath}");
+        return saved;
     }
 
     private void Load()
@@ -89,7 +164,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
             // What was kept goes back on disk at once, without the values that were dropped.
             foreach (var key in _values.Keys)
                 _pending[key] = SavedMerge.Replace;
-            Flush();
+            Save();
         }
     }
 
@@ -131,6 +206,13 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
             }
         }
 
+        lock (_memory)
+            return MergeInMemory(disk);
+    }
+
+    private byte[] MergeInMemory(Dictionary<string, int> disk)
+    {
+        _merged = _writes;
         foreach (var (key, theirs) in disk)
         {
             if (!_values.TryGetValue(key, out var ours))

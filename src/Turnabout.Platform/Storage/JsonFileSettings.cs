@@ -11,6 +11,9 @@ namespace Turnabout.Platform;
 /// a switch given as "yes") is dropped with a message and the rest kept, the original moved aside; a
 /// name given twice counts once, the last good one. Each write takes what is on disk and puts only the
 /// settings changed this session over it, so two games on one folder keep each other's changes.
+///
+/// Made with <c>inBackground</c>, a change is saved by a <see cref="BackgroundSaver"/> and the frame that
+/// made it never waits on the disk, as with the progress.
 /// </remarks>
 public sealed class JsonFileSettings : ISettingsStore
 {
@@ -22,30 +25,69 @@ public sealed class JsonFileSettings : ISettingsStore
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private readonly List<FlatJsonEntry> _entries = [];
     private readonly List<KeyValuePair<string, string>> _others = [];
+    private readonly Lock _memory = new();
+    private readonly BackgroundSaver? _saver;
+    private readonly GameLog _log;
 
-    public JsonFileSettings(string path, SettingSpecs specs, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save)
+    // Changes made this session, and how many of them the last merge saw.
+    private long _changes;
+    private long _merged;
+
+    /// <param name="path">The file.</param>
+    /// <param name="specs">The settings it may hold.</param>
+    /// <param name="log">Where every failure is written.</param>
+    /// <param name="notices">Where the player is told.</param>
+    /// <param name="access">Whether this game may write the file, or only read it.</param>
+    /// <param name="inBackground">Save on a thread of its own, so that a change never waits on the disk.</param>
+    public JsonFileSettings(string path, SettingSpecs specs, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save, bool inBackground = false)
     {
+        _log = log;
         _file = new StoredFile(path, "Settings", log, notices, access);
         _specs = specs;
         Load();
+        if (inBackground)
+            _saver = new BackgroundSaver(Save, "settings");
     }
 
     public string FilePath => _file.FilePath;
 
-    public bool HasPending => _pending.Count > 0;
+    public bool HasPending
+    {
+        get
+        {
+            lock (_memory)
+                return _pending.Count > 0;
+        }
+    }
 
     /// <summary>False while changes cannot reach the disk.</summary>
     public bool Writable => _file.Writable;
 
     public string? SetAsidePath => _file.SetAsidePath;
 
-    public bool Contains(string name) => _values.ContainsKey(name);
+    public bool Contains(string name)
+    {
+        lock (_memory)
+            return _values.ContainsKey(name);
+    }
 
-    public bool Read(string name, bool fallback) => _values.TryGetValue(name, out var v) && v.Kind == SettingKind.Switch ? v.Switch : fallback;
+    public bool Read(string name, bool fallback)
+    {
+        lock (_memory)
+            return _values.TryGetValue(name, out var v) && v.Kind == SettingKind.Switch ? v.Switch : fallback;
+    }
 
-    public int Read(string name, int fallback) => _values.TryGetValue(name, out var v) && v.Kind == SettingKind.Number ? v.Number : fallback;
+    public int Read(string name, int fallback)
+    {
+        lock (_memory)
+            return _values.TryGetValue(name, out var v) && v.Kind == SettingKind.Number ? v.Number : fallback;
+    }
 
-    public string Read(string name, string fallback) => _values.TryGetValue(name, out var v) && v.Kind == SettingKind.Text ? v.Text : fallback;
+    public string Read(string name, string fallback)
+    {
+        lock (_memory)
+            return _values.TryGetValue(name, out var v) && v.Kind == SettingKind.Text ? v.Text : fallback;
+    }
 
     public void Write(string name, bool value) => Put(name, SettingValue.Of(value));
 
@@ -53,22 +95,62 @@ public sealed class JsonFileSettings : ISettingsStore
 
     public void Write(string name, string value) => Put(name, SettingValue.Of(value));
 
-    /// <summary>Tries to put what changed on disk; true when nothing is left pending.</summary>
+    /// <summary>Starts putting what changed on disk: on the saver's thread when there is one, or here and now.</summary>
+    public void SaveSoon()
+    {
+        if (_saver is not null)
+            _saver.Ask();
+        else
+            Save();
+    }
+
+    /// <summary>
+    /// Puts what changed on disk before returning, waiting for the saver's thread at most
+    /// <see cref="StoredFile.DrainWait"/>; true when nothing is left pending.
+    /// </summary>
     public bool Flush()
     {
-        if (!_file.Flush(_pending.Count > 0, Merge))
+        if (_saver is null)
+            return Save();
+        if (_saver.Drain(StoredFile.DrainWait) is { } saved)
+            return saved;
+        _log.Write($"save: {FilePath} was still being written {StoredFile.DrainWait.TotalSeconds:0} s after closing began; the last changes may not be in it");
+        return false;
+    }
+
+    // Runs on one thread at a time: the saver's, or the caller's when there is none.
+    private bool Save()
+    {
+        bool pending;
+        lock (_memory)
+            pending = _pending.Count > 0;
+        if (!_file.Flush(pending, Merge))
             return false;
-        _pending.Clear();
-        return true;
+        bool saved;
+        lock (_memory)
+        {
+            if (_changes == _merged)
+                _pending.Clear();
+            saved = _pending.Count == 0;
+        }
+        // Said after the rename, and only by a save that holds every change made before it began: a
+        // test that reads the file after this line sees them all.
+        if (pending && saved && _log.Verbose)
+            _log.Detail($"save: {_file.What} saved to {FilePath}");
+        return saved;
     }
 
     private void Put(string name, SettingValue value)
     {
         _specs.For(name).Check(value);
-        // Written at once, as every setting is: a window closed right after a change keeps it.
-        _values[name] = value;
-        _pending.Add(name);
-        Flush();
+        // Saved at once, as every setting is: a window closed right after a change keeps it.
+        lock (_memory)
+        {
+            _values[name] = value;
+            _pending.Add(name);
+            _changes++;
+        }
+        SaveSoon();
     }
 
     private void Load()
@@ -83,7 +165,7 @@ public sealed class JsonFileSettings : ISettingsStore
             // What was kept goes back on disk at once.
             foreach (var name in _values.Keys)
                 _pending.Add(name);
-            Flush();
+            Save();
         }
     }
 
@@ -121,14 +203,18 @@ public sealed class JsonFileSettings : ISettingsStore
         var disk = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         if (now.Kind == StoredReadKind.Read && FlatJson.Parse(now.Bytes, _entries) is null)
             Take(disk);
-        foreach (var (name, theirs) in disk)
-        {
-            if (!_pending.Contains(name))
-                _values[name] = theirs;
-        }
         var properties = new List<KeyValuePair<string, (SettingValue Value, string? Raw)>>();
-        foreach (var (name, value) in _values)
-            properties.Add(new(name, (value, null)));
+        lock (_memory)
+        {
+            _merged = _changes;
+            foreach (var (name, theirs) in disk)
+            {
+                if (!_pending.Contains(name))
+                    _values[name] = theirs;
+            }
+            foreach (var (name, value) in _values)
+                properties.Add(new(name, (value, null)));
+        }
         foreach (var (name, raw) in _others)
             properties.Add(new(name, (default, raw)));
         return FlatJson.Write(properties, static (w, v) =>

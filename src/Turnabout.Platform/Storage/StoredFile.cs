@@ -35,6 +35,9 @@ public sealed class StoredFile
 
     private static readonly TimeSpan _lockWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long closing waits for a store's saver to finish: a save waits up to 2 s for the lock, then writes.</summary>
+    public static readonly TimeSpan DrainWait = TimeSpan.FromSeconds(5);
+
     private readonly GameLog _log;
     private readonly StorageNotices? _notices;
     private readonly SaveAccess _access;
