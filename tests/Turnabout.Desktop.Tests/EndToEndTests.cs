@@ -226,11 +226,9 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         Waiting.Until(() => (g = screen.Geometry(_window)) is var now && (now.Width, now.Height) == (width, height), Patience);
         Assert.Equal((width, height), (g.Width, g.Height));
 
-        var scale = Math.Min(width / 1080.0, height / 1920.0);
-        var x = ((width - (1080 * scale)) / 2) + (PlayX * scale);
-        var y = ((height - (1920 * scale)) / 2) + ((1920 - PlayY) * scale);
+        var stage = StageFit.Of(width, height);
         var from = _game.Lines.Count;
-        screen.Click(_window, (int)Math.Round(x), (int)Math.Round(y));
+        screen.Click(_window, (int)Math.Round(stage.X(PlayX)), (int)Math.Round(stage.Y(PlayY)));
         _game.WaitFor("^click SinglePlayerButton$", Patience, from);
         Assert.False(_game.HasExited);
     }

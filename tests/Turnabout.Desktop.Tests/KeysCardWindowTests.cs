@@ -46,23 +46,10 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
     // the button down in a frame of its own even while a change is being written to disk.
     private void ClickAt(double x, double y)
     {
-        var g = screen.Geometry(_window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        var (px, py) = StageFit.Of(screen, _window).InWindow(x, y);
         Waiting.Pause(150);
-        screen.Click(_window, (int)(left + (x * scale)), (int)(top + ((1920 - y) * scale)), holdMs: 120);
+        screen.Click(_window, px, py, holdMs: 120);
     }
-
-    private (double Left, double Top, double Scale) Stage()
-    {
-        var g = screen.Geometry(_window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        return (g.X + ((g.Width - (1080 * scale)) / 2), g.Y + ((g.Height - (1920 * scale)) / 2), scale);
-    }
-
-    private int ScreenX(double x) => (int)(Stage().Left + (x * Stage().Scale));
-
-    private int ScreenY(double y) => (int)(Stage().Top + ((1920 - y) * Stage().Scale));
 
     private static bool Amber((byte R, byte G, byte B) c) => c.R > 230 && c.G is > 180 and < 230 && c.B < 110;
 
@@ -173,7 +160,7 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
         ClickSlot(4, 0);
         _game.WaitFor("^keys: waiting for a key for Fullscreen 1$", Patience, from);
         // The key waited for is drawn as the one lit in amber, not the white of the focus alone.
-        var (x, y) = (ScreenX(_firstX - 90), ScreenY(_firstY - (4 * _step)));
+        var (x, y) = StageFit.Of(screen, _window).OnScreen(_firstX - 90, _firstY - (4 * _step));
         Assert.True(Amber(screen.CaptureUntil(shot => Amber(shot.At(x, y)), Patience).At(x, y)), "The slot waited for is not drawn lit.");
         screen.Key(_window, "n");
         _game.WaitFor("^keys: N was taken from Mute$", Patience, from);

@@ -46,10 +46,8 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
     // Watch's 175 in from the right edge.
     private bool FirstWatchDrawn(Screenshot shot)
     {
-        var g = screen.Geometry(_window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
-        var (r, gr, b) = shot.At(g.X + (int)(left + ((1080 - 175) * scale)), g.Y + (int)(top + ((330 + 85) * scale)));
+        var (x, y) = StageFit.Of(screen, _window).OnScreen(1080 - 175, 1920 - (330 + 85));
+        var (r, gr, b) = shot.At(x, y);
         return r < 80 && gr < 80 && b < 120;
     }
 

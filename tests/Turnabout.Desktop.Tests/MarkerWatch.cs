@@ -12,8 +12,7 @@ public static class MarkerWatch
         public static Stage Of(VirtualScreen screen, string window)
         {
             var g = screen.Geometry(window);
-            var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-            return new Stage(g.X + (g.Width / 2.0), g.Y + (g.Height / 2.0), scale);
+            return new Stage(g.X + (g.Width / 2.0), g.Y + (g.Height / 2.0), StageFit.Of(g).Scale);
         }
     }
 

@@ -44,11 +44,9 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
 
         // A click on Resume, where the log says it is, resumes and does nothing else.
         var (x, y) = (double.Parse(card.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(card.Groups[2].Value, CultureInfo.InvariantCulture));
-        var g = screen.Geometry(window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        var (px, py) = StageFit.Of(screen, window).InWindow(x, y);
         from = game.Lines.Count;
-        screen.Click(window, (int)(left + (x * scale)), (int)(top + ((1920 - y) * scale)));
+        screen.Click(window, px, py);
         game.WaitFor("^pause: resume$", Patience, from);
         game.WaitFor("^host: resumed$", Patience, from);
 

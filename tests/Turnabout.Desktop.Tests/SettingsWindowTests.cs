@@ -49,10 +49,8 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
     private void ClickAt(double x, double y)
     {
         Waiting.Pause(150);
-        var g = screen.Geometry(_window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
-        screen.Click(_window, (int)(left + (x * scale)), (int)(top + ((1920 - y) * scale)), holdMs: 120);
+        var (px, py) = StageFit.Of(screen, _window).InWindow(x, y);
+        screen.Click(_window, px, py, holdMs: 120);
     }
 
     private double RowY(int row) => _firstRowY - (row * _rowStep);
@@ -189,11 +187,10 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
 
     private bool PauseSignShown(Screenshot shot)
     {
-        var g = screen.Geometry(_window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = (g.X + ((g.Width - (1080 * scale)) / 2), g.Y + ((g.Height - (1920 * scale)) / 2));
-        var y = (int)(top + ((960 - 230) * scale));
-        return shot.At((int)(left + ((540 - 45) * scale)), y) == (255, 255, 255) && shot.At((int)(left + ((540 + 45) * scale)), y) == (255, 255, 255);
+        var stage = StageFit.Of(screen, _window);
+        var (x0, y) = stage.OnScreen(540 - 45, 1920 - (960 - 230));
+        var (x1, _) = stage.OnScreen(540 + 45, 0);
+        return shot.At(x0, y) == (255, 255, 255) && shot.At(x1, y) == (255, 255, 255);
     }
 
     // How many pixels of the window differ between two grabs, leaving out the pause card when asked.
@@ -203,11 +200,10 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
     private int Changed(Screenshot a, Screenshot b, bool besideTheCard = false)
     {
         var g = screen.Geometry(_window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = (g.X + ((g.Width - (1080 * scale)) / 2), g.Y + ((g.Height - (1920 * scale)) / 2));
+        var stage = StageFit.Of(g);
         // The card: 840 wide, from 300 to 1340 up the stage, as the layer draws it with the menu offered.
-        var (x0, x1) = (left + (120 * scale), left + (960 * scale));
-        var (y0, y1) = (top + ((1920 - 1340) * scale), top + ((1920 - 300) * scale));
+        var (x0, x1) = (g.X + stage.X(120), g.X + stage.X(960));
+        var (y0, y1) = (g.Y + stage.Y(1340), g.Y + stage.Y(300));
         var n = 0;
         for (var y = g.Y; y < g.Y + g.Height; y++)
         {
@@ -304,11 +300,9 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^replay: watching what hit you", Patience, from);
         screen.Chord(_window, "space");
         _game.WaitFor("^replay: paused$", Patience, from);
-        var g = screen.Geometry(_window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
         // Nine tenths of the way along the time line, which ends at the hit.
-        screen.Click(_window, (int)(left + ((90 + (0.9 * 900)) * scale)), (int)(top + ((1920 - 120) * scale)));
+        var (x, y) = StageFit.Of(screen, _window).InWindow(90 + (0.9 * 900), 120);
+        screen.Click(_window, x, y);
         var step = _game.WaitFor(@"^replay: to step (\d+) of", Patience, from);
         _steps.Add(step.Groups[1].Value);
         return Settled(underPause: false);

@@ -58,16 +58,18 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
 
         // Both runs reached level 1, the highest: the last two bars stand at full height, the one before is not drawn.
         var window = screen.FindWindow("Turnabout", Patience);
-        var g = screen.Geometry(window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        var stage = StageFit.Of(screen, window);
         static bool Ink((byte R, byte G, byte B) c) => c.R < 80 && c.G < 80 && c.B < 120;
         // Bars are 24 units wide, 32 apart, the last centred 464 right of the middle; 420 tall from 620 up.
         var bars = "";
         Assert.True(Waiting.Until(() =>
         {
             var shot = screen.Capture();
-            (byte R, byte G, byte B) At(double x, double y) => shot.At(g.X + (int)(left + (x * scale)), g.Y + (int)(top + ((1920 - y) * scale)));
+            (byte R, byte G, byte B) At(double x, double y)
+            {
+                var (px, py) = stage.OnScreen(x, y);
+                return shot.At(px, py);
+            }
             bars = string.Concat(Ink(At(540 + 464 - 64, 830)) ? "x" : ".", Ink(At(540 + 464 - 32, 830)) ? "x" : ".", Ink(At(540 + 464, 830)) ? "x" : ".");
             return bars == ".xx";
         }, Patience), $"the last three bar places read {bars}, not .xx (a bar for each of the two runs, none before)");
@@ -87,15 +89,14 @@ public sealed class StatisticsWindowTests(VirtualScreen screen) : IClassFixture<
         // The notice's card is on the stage where it says: its dark ground either side of the words.
         var (x, y) = (double.Parse(shown.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(shown.Groups[2].Value, CultureInfo.InvariantCulture));
         var window = screen.FindWindow("Turnabout", Patience);
-        var g = screen.Geometry(window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var (left, top) = ((g.Width - (1080 * scale)) / 2, (g.Height - (1920 * scale)) / 2);
+        var stage = StageFit.Of(screen, window);
         int Dark(Screenshot shot)
         {
             var dark = 0;
             foreach (var dx in (double[])[-380, -340, 340, 380])
             {
-                var (r, gr, b) = shot.At(g.X + (int)(left + ((x + dx) * scale)), g.Y + (int)(top + ((1920 - y) * scale)));
+                var (px, py) = stage.OnScreen(x + dx, y);
+                var (r, gr, b) = shot.At(px, py);
                 if (r < 90 && gr < 60 && b < 60)
                     dark++;
             }

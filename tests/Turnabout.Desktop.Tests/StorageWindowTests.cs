@@ -54,11 +54,8 @@ public sealed class StorageWindowTests(VirtualScreen screen, ITestOutputHelper o
     // A point of the portrait stage (layout units, y up) in the window's pixels.
     private void ClickStage(string window, double x, double y)
     {
-        var g = screen.Geometry(window);
-        var scale = Math.Min(g.Width / 1080.0, g.Height / 1920.0);
-        var px = ((g.Width - (1080 * scale)) / 2) + (x * scale);
-        var py = ((g.Height - (1920 * scale)) / 2) + ((1920 - y) * scale);
-        screen.Click(window, (int)Math.Round(px), (int)Math.Round(py));
+        var stage = StageFit.Of(screen, window);
+        screen.Click(window, (int)Math.Round(stage.X(x)), (int)Math.Round(stage.Y(y)));
     }
 
     private static (double X, double Y) At(Match m, int group) =>

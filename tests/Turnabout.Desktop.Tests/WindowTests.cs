@@ -41,11 +41,8 @@ public sealed class WindowTests(VirtualScreen screen) : IClassFixture<VirtualScr
         var g = screen.Geometry(window);
         Assert.Equal((width, height), (g.Width, g.Height));
 
-        var scale = Math.Min(width / 1080.0, height / 1920.0);
-        var stageW = 1080 * scale;
-        var stageH = 1920 * scale;
-        var left = (width - stageW) / 2;
-        var top = (height - stageH) / 2;
+        var stage = StageFit.Of(width, height);
+        var (stageW, stageH, left, top) = (stage.Width, stage.Height, stage.Left, stage.Top);
         Waiting.Pause(200);
         var shot = screen.Capture();
 
