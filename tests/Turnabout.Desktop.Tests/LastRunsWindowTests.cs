@@ -1,5 +1,3 @@
-using Turnabout.Testing;
-
 namespace Turnabout.Desktop.Tests;
 
 /// <summary>The list of the last runs in the real window: a run played is a row, its Watch plays it, and a file damaged or gone since is said on its row.</summary>
@@ -10,35 +8,12 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
     private readonly string _data = Directory.CreateTempSubdirectory("turnabout-lastruns-").FullName;
     private GameProcess _game = null!;
     private string _window = "";
+    private KeyboardPlayer _player = null!;
 
     public void Dispose()
     {
         _game?.Dispose();
         Directory.Delete(_data, recursive: true);
-    }
-
-    private void Press(string button)
-    {
-        for (var i = 0; i < 16; i++)
-        {
-            var from = _game.Lines.Count;
-            screen.Chord(_window, "Tab");
-            if (_game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == button)
-            {
-                from = _game.Lines.Count;
-                screen.Chord(_window, "Return");
-                _game.WaitFor($"^click {button}$", Patience, from);
-                return;
-            }
-        }
-        Assert.Fail($"Tab never reached {button}:\n{_game.Transcript}");
-    }
-
-    private void Key(string key, string expect)
-    {
-        var from = _game.Lines.Count;
-        screen.Chord(_window, key);
-        _game.WaitFor(expect, Patience, from);
     }
 
     // Whether the first row's Watch is drawn: its dark fill at its middle, where the row is pale paper without one.
@@ -57,21 +32,15 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, "--scripted-pad"], screen.Environment());
         _game.WaitFor("^host: first frame", Patience);
         _window = screen.FindWindow("Turnabout", Patience);
+        _player = new KeyboardPlayer(screen, _game, _window);
 
-        // One run with no taps: the launcher soon finds the marker; a continue, if offered, is refused.
-        Press("SinglePlayerButton");
-        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
-        Waiting.Pause(300);
-        var tabbed = _game.Lines.Count;
-        screen.Chord(_window, "Tab");
-        if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
-            Press("NoThanksButton");
+        _player.PlayUnsteeredRunToItsEnd();
         _game.WaitFor("^sound: play game over$", Patience);
 
-        Press("MenuButton");
-        Press("StatisticsButton");
+        _player.Press("MenuButton");
+        _player.Press("StatisticsButton");
         var from = _game.Lines.Count;
-        Press("LastRunsButton");
+        _player.Press("LastRunsButton");
         _game.WaitFor("^last runs: 1 rows, 1 with a replay$", Patience, from);
         Assert.True(FirstWatchDrawn(screen.CaptureUntil(FirstWatchDrawn, Patience)), "the first row's Watch is not drawn");
 
@@ -79,26 +48,26 @@ public sealed class LastRunsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         from = _game.PressByPad("WatchRun0", Patience);
         _game.WaitFor("^click WatchRun0$", Patience, from);
         _game.WaitFor("^replay: watching run of ", Patience, from);
-        Key("Escape", "^replay: closed$");
+        _player.Key("Escape", "^replay: closed$");
         // Back from the replay is the list, where it was.
-        Press("WatchRun0");
+        _player.Press("WatchRun0");
         _game.WaitFor("^last runs: watch run-", Patience);
-        Key("Escape", "^replay: closed$");
+        _player.Key("Escape", "^replay: closed$");
 
         // The file damaged since: said on a card and on the row, and the game goes on.
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_data, "replays"), "run-*.replay"));
         File.WriteAllText(file, "not a replay any more");
         from = _game.Lines.Count;
-        Press("WatchRun0");
+        _player.Press("WatchRun0");
         _game.WaitFor("^replay: not played: ", Patience, from);
         _game.WaitFor("^host: notice \"This replay cannot be played\"", Patience, from);
         _game.WaitFor("^last runs: cannot play run-", Patience, from);
 
         // Gone: the row is there and has no Watch the next time the list opens.
         File.Delete(file);
-        Key("Escape", "^host: notice dismissed$|^click|^focus|^input");
+        _player.Key("Escape", "^host: notice dismissed$|^click|^focus|^input");
         from = _game.Lines.Count;
-        Press("LastRunsButton");
+        _player.Press("LastRunsButton");
         _game.WaitFor("^last runs: 1 rows, 0 with a replay$", Patience, from);
         Assert.False(FirstWatchDrawn(screen.CaptureUntil(shot => !FirstWatchDrawn(shot), Patience)), "the first row still shows a Watch");
         Assert.DoesNotContain(_game.Lines, l => l.StartsWith("host: error", StringComparison.Ordinal));

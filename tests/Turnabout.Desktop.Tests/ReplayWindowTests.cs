@@ -11,6 +11,7 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
     private readonly List<GameProcess> _games = [];
     private GameProcess _game = null!;
     private string _window = "";
+    private KeyboardPlayer _player = null!;
 
     public void Dispose()
     {
@@ -25,44 +26,13 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         _games.Add(_game);
         _game.WaitFor("^host: first frame", Patience);
         _window = screen.FindWindow("Turnabout", Patience);
+        _player = new KeyboardPlayer(screen, _game, _window);
     }
 
-    private void Press(string button)
-    {
-        for (var i = 0; i < 16; i++)
-        {
-            var from = _game.Lines.Count;
-            screen.Chord(_window, "Tab");
-            if (_game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value == button)
-            {
-                from = _game.Lines.Count;
-                screen.Chord(_window, "Return");
-                _game.WaitFor($"^click {button}$", Patience, from);
-                return;
-            }
-        }
-        Assert.Fail($"Tab never reached {button}:\n{_game.Transcript}");
-    }
-
-    private void Key(string key, string expect)
-    {
-        var from = _game.Lines.Count;
-        screen.Chord(_window, key);
-        _game.WaitFor(expect, Patience, from);
-    }
-
-    // Starts the game and plays one run with no taps: the launcher soon finds the marker; a continue,
-    // if offered, is refused, so the end panel is up.
     private void PlayOneRunToItsEnd()
     {
         Start();
-        Press("SinglePlayerButton");
-        _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60));
-        Waiting.Pause(300);
-        var tabbed = _game.Lines.Count;
-        screen.Chord(_window, "Tab");
-        if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
-            Press("NoThanksButton");
+        _player.PlayUnsteeredRunToItsEnd();
     }
 
     [Fact]
@@ -77,18 +47,18 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         Assert.True(Waiting.Until(() => SavedJson.Text(Path.Combine(_data, "progress.json"), "HighScore") is { } best && best != "0", Patience));
         var progress = File.ReadAllText(Path.Combine(_data, "progress.json"));
 
-        Press("WatchReplayButton");
+        _player.Press("WatchReplayButton");
         _game.WaitFor("^replay: watching your last run", Patience);
-        Key("space", "^replay: paused$");
-        Key("Right", "^replay: stepped to ");
-        Key("Up", "^replay: speed 2$");
-        Key("Up", "^replay: speed 4$");
-        Key("space", "^replay: playing$");
+        _player.Key("space", "^replay: paused$");
+        _player.Key("Right", "^replay: stepped to ");
+        _player.Key("Up", "^replay: speed 2$");
+        _player.Key("Up", "^replay: speed 4$");
+        _player.Key("space", "^replay: playing$");
         // G in a replay is not the game's: no setting changes.
         var before = _game.Lines.Count;
         screen.Chord(_window, "g");
-        Key("space", "^replay: paused$");
-        Key("space", "^replay: playing$");
+        _player.Key("space", "^replay: paused$");
+        _player.Key("space", "^replay: playing$");
         Assert.DoesNotContain(_game.Lines.Skip(before), l => l.StartsWith("ghost:", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(_data, "settings.json")));
         // A click on the time line's middle moves there.
@@ -96,18 +66,18 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         var from = _game.Lines.Count;
         screen.Click(_window, g.Width / 2, g.Height - (int)(g.Height * (Playback_LineY / 1920.0)));
         _game.WaitFor("^replay: to step ", Patience, from);
-        Key("r", "^replay: from the start$");
-        Key("Escape", "^replay: closed$");
+        _player.Key("r", "^replay: from the start$");
+        _player.Key("Escape", "^replay: closed$");
 
         // The seconds before the hit, slowed down.
-        Press("WhatHitMeButton");
+        _player.Press("WhatHitMeButton");
         _game.WaitFor("^replay: watching what hit you", Patience);
-        Key("Escape", "^replay: closed$");
+        _player.Key("Escape", "^replay: closed$");
 
-        Press("MenuButton");
-        Press("BestRunButton");
+        _player.Press("MenuButton");
+        _player.Press("BestRunButton");
         _game.WaitFor("^replay: watching your best run", Patience);
-        Key("Escape", "^replay: closed$");
+        _player.Key("Escape", "^replay: closed$");
 
         // Watching changed nothing saved, and the run's file reproduces in another process.
         Assert.Equal(progress, File.ReadAllText(Path.Combine(_data, "progress.json")));
@@ -135,19 +105,19 @@ public sealed class ReplayWindowTests(VirtualScreen screen) : IClassFixture<Virt
         PlayOneRunToItsEnd();
 
         // The run just ended is now the best: the retry has its ghost.
-        Press("RetryButton");
+        _player.Press("RetryButton");
         _game.WaitFor("^ghost: following the best run", Patience);
-        Key("g", "^ghost: off$");
+        _player.Key("g", "^ghost: off$");
         SavedJson.Holds(Path.Combine(_data, "settings.json"), "ghost", "false", Patience);
 
         // Remembered: the next start has no ghost until G again.
         WindowCloser.RequestClose(screen.Display, _window);
         Assert.True(_game.WaitForExit(TimeSpan.FromSeconds(10)), _game.Transcript);
         Start();
-        Press("SinglePlayerButton");
+        _player.Press("SinglePlayerButton");
         Waiting.Pause(500);
         Assert.DoesNotContain(_game.Lines, l => l.StartsWith("ghost: following", StringComparison.Ordinal));
-        Key("g", "^ghost: on$");
+        _player.Key("g", "^ghost: on$");
         _game.WaitFor("^ghost: following the best run", Patience);
     }
 
