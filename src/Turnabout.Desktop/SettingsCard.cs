@@ -31,6 +31,19 @@ internal sealed class SettingsCard
     public static ReadOnlySpan<SettingsRow> Rows => _all;
     private static readonly string[] _percent = [.. Enumerable.Range(0, (PlayerSettings.MaxVolume / PlayerSettings.VolumeStep) + 1).Select(i => FormattableString.Invariant($"{i * PlayerSettings.VolumeStep}%"))];
 
+    // The rows that switch something on or off: how each reads and sets its setting, as the card shows
+    // it (Sound is on when not muted).
+    private static readonly Dictionary<SettingsRow, (Func<PlayerSettings, bool> On, Action<PlayerSettings, bool> Turn)> _switches = new()
+    {
+        [SettingsRow.Sound] = (s => !s.Muted, (s, on) => s.SetMuted(!on)),
+        [SettingsRow.Fullscreen] = (s => s.Fullscreen, (s, on) => s.SetFullscreen(on)),
+        [SettingsRow.ScreenShake] = (s => s.ScreenShake, (s, on) => s.SetScreenShake(on)),
+        [SettingsRow.ReduceFlashing] = (s => s.ReduceFlashing, (s, on) => s.SetReduceFlashing(on)),
+        [SettingsRow.HighVisibilityShots] = (s => s.HighVisibilityShots, (s, on) => s.SetHighVisibilityShots(on)),
+        [SettingsRow.ColourVisionPalette] = (s => s.ColourVisionPalette, (s, on) => s.SetColourVisionPalette(on)),
+        [SettingsRow.Ghost] = (s => s.Ghost, (s, on) => s.SetGhost(on)),
+    };
+
     private readonly PlayerSettings _settings;
     private readonly GameLog _log;
 
@@ -215,30 +228,11 @@ internal sealed class SettingsCard
             case SettingsRow.EffectsVolume:
                 s.SetEffectsVolume(Stepped(s.EffectsVolume, by));
                 return Said(row, s.EffectsVolume);
-            case SettingsRow.Sound:
-                s.SetMuted(!s.Muted);
-                return Said(row, !s.Muted);
-            case SettingsRow.Fullscreen:
-                s.SetFullscreen(!s.Fullscreen);
-                return Said(row, s.Fullscreen);
-            case SettingsRow.ScreenShake:
-                s.SetScreenShake(!s.ScreenShake);
-                return Said(row, s.ScreenShake);
-            case SettingsRow.ReduceFlashing:
-                s.SetReduceFlashing(!s.ReduceFlashing);
-                return Said(row, s.ReduceFlashing);
-            case SettingsRow.HighVisibilityShots:
-                s.SetHighVisibilityShots(!s.HighVisibilityShots);
-                return Said(row, s.HighVisibilityShots);
-            case SettingsRow.ColourVisionPalette:
-                s.SetColourVisionPalette(!s.ColourVisionPalette);
-                return Said(row, s.ColourVisionPalette);
-            case SettingsRow.Ghost:
-                s.SetGhost(!s.Ghost);
-                return Said(row, s.Ghost);
             default:
-                // Left and right mean nothing on a row that only presses.
-                return SettingsEffect.None;
+                if (!_switches.TryGetValue(row, out var flip))
+                    return SettingsEffect.None; // left and right mean nothing on a row that only presses
+                flip.Turn(s, !flip.On(s));
+                return Said(row, flip.On(s));
         }
     }
 
@@ -284,14 +278,7 @@ internal sealed class SettingsCard
     {
         SettingsRow.MusicVolume => Percent(_settings.MusicVolume),
         SettingsRow.EffectsVolume => Percent(_settings.EffectsVolume),
-        SettingsRow.Sound => OnOff(!_settings.Muted),
-        SettingsRow.Fullscreen => OnOff(_settings.Fullscreen),
-        SettingsRow.ScreenShake => OnOff(_settings.ScreenShake),
-        SettingsRow.ReduceFlashing => OnOff(_settings.ReduceFlashing),
-        SettingsRow.HighVisibilityShots => OnOff(_settings.HighVisibilityShots),
-        SettingsRow.ColourVisionPalette => OnOff(_settings.ColourVisionPalette),
-        SettingsRow.Ghost => OnOff(_settings.Ghost),
-        _ => "",
+        _ => _switches.TryGetValue(row, out var flip) ? OnOff(flip.On(_settings)) : "",
     };
 
     // A volume set by hand in the file to something between the steps is shown as it is.
