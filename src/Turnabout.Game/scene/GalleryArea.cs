@@ -58,11 +58,7 @@ public sealed record GalleryArea(SceneObject Panel, UI_Icons Icons)
         view.Add<UiScroll>().WheelStep = tuning.WheelStep;
 
         var column = Node(scene, "WorldsColumn", view);
-        var columnRect = column.Get<UiRect>()!;
-        columnRect.AnchorMin = new Vector2(0f, 1f);
-        columnRect.AnchorMax = new Vector2(1f, 1f);
-        columnRect.OffsetMin = new Vector2(0f, -100f);
-        columnRect.OffsetMax = Vector2.Zero;
+        column.Get<UiRect>()!.AlongTop(100f);
         column.Add<UiStack>().Padding = 20f;
 
         icons._unlockedTextLevels = CaptionText(scene, "LevelsCaption", column);
@@ -103,11 +99,8 @@ public sealed record GalleryArea(SceneObject Panel, UI_Icons Icons)
     {
         var row = Node(scene, name, column);
         var rect = row.Get<UiRect>()!;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.AlongTop(height);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.OffsetMin = new Vector2(0f, -height);
-        rect.OffsetMax = Vector2.Zero;
         return row;
     }
 

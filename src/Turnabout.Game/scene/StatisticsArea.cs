@@ -85,11 +85,7 @@ public sealed record StatisticsArea(SceneObject Panel, UI_Statistics Statistics,
         scroll.WheelStep = RowHeight;
 
         var column = scene.Create("RunHistoryColumn", view);
-        var columnRect = column.Add<UiRect>();
-        columnRect.AnchorMin = new Vector2(0f, 1f);
-        columnRect.AnchorMax = new Vector2(1f, 1f);
-        columnRect.OffsetMin = new Vector2(0f, -100f);
-        columnRect.OffsetMax = Vector2.Zero;
+        column.Add<UiRect>().AlongTop(100f);
         var stack = column.Add<UiStack>();
         stack.Padding = 10f;
         stack.Spacing = 8f;
@@ -106,11 +102,8 @@ public sealed record StatisticsArea(SceneObject Panel, UI_Statistics Statistics,
         {
             var row = scene.Create("RunRow" + i.ToString(CultureInfo.InvariantCulture), column);
             var rect = row.Add<UiRect>();
-            rect.AnchorMin = new Vector2(0f, 1f);
-            rect.AnchorMax = new Vector2(1f, 1f);
+            rect.AlongTop(RowHeight, RowInset);
             rect.Pivot = new Vector2(0.5f, 1f);
-            rect.OffsetMin = new Vector2(RowInset, -RowHeight);
-            rect.OffsetMax = new Vector2(-RowInset, 0f);
             ui.Image(row, ui.Shapes.FlowCard, i % 2 == 0 ? FlowLayout.Paper : RowShade);
             history._rows[i] = row;
             history._rowButtons[i] = row.Add<UiButton>();
@@ -131,11 +124,7 @@ public sealed record StatisticsArea(SceneObject Panel, UI_Statistics Statistics,
         }
         // Room under the last row, so it clears the window's lower edge.
         var foot = scene.Create("RunHistoryFoot", column);
-        var footRect = foot.Add<UiRect>();
-        footRect.AnchorMin = new Vector2(0f, 1f);
-        footRect.AnchorMax = new Vector2(1f, 1f);
-        footRect.OffsetMin = new Vector2(0f, -40f);
-        footRect.OffsetMax = Vector2.Zero;
+        foot.Add<UiRect>().AlongTop(40f);
 
         var back = ui.Button("CloseRunHistory", page, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(500f, 140f), "Back", FlowLayout.Ink, FlowLayout.Paper, 60f);
         back.AddClick(history.Close);

@@ -41,6 +41,15 @@ public sealed class UiRect : Component
         OffsetMax = new Vector2(-inset, -inset);
     }
 
+    /// <summary>A strip hung from the parent's top edge: as wide as the parent less an inset each side, this tall.</summary>
+    public void AlongTop(float height, float inset = 0f)
+    {
+        AnchorMin = new Vector2(0f, 1f);
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(inset, -height);
+        OffsetMax = new Vector2(0f - inset, 0f);
+    }
+
     /// <summary>A fixed size placed at one anchor point of the parent, centred on it plus an offset.</summary>
     public void Place(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
     {

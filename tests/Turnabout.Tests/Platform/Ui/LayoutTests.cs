@@ -47,6 +47,21 @@ public class LayoutTests
         Assert.Equal(max - min, rect.Size);
     }
 
+    [Theory]
+    [InlineData(200f, 0f, 100f, 980f)]
+    [InlineData(85f, 30f, 130f, 950f)]
+    public void A_strip_along_the_top_spans_the_parent_less_its_inset_and_hangs_down_its_height(float height, float inset, float left, float right)
+    {
+        var (scene, panel) = PanelOnCanvas();
+        var rect = scene.Create("strip", panel).Add<UiRect>();
+        rect.AlongTop(height, inset);
+
+        scene.Step(0f);
+
+        Assert.Equal(new Vector2(left, 1820f - height), rect.LastMin);
+        Assert.Equal(new Vector2(right, 1820f), rect.LastMax);
+    }
+
     [Fact]
     public void A_grid_lays_its_children_in_rows_of_cells_centred_in_its_width_and_a_cells_content_sizes_against_the_cell()
     {
