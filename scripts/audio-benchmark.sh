@@ -14,18 +14,9 @@ kind=${3:-native}
 runaway=${4:-}
 root=$(cd "$(dirname "$0")/.." && pwd)
 
-case "$kind" in
-  jit)
-    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
-    exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
-    ;;
-  native)
-    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet publish "$root/src/Turnabout.Desktop" -c Release -r linux-x64 -p:PublishAot=true \
-      -o "$root/artifacts/native" -v quiet -nologo >/dev/null
-    exe="$root/artifacts/native/Turnabout"
-    ;;
-  *) echo "audio-benchmark: the build is jit or native, not '$kind'" >&2; exit 2 ;;
-esac
+# shellcheck source=game-build.sh
+source "$root/scripts/game-build.sh"
+game_build "$kind" audio-benchmark
 [[ -z "$runaway" || "$runaway" == runaway ]] || { echo "audio-benchmark: the fourth argument is 'runaway' or nothing" >&2; exit 2; }
 
 run_all() {

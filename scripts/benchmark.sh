@@ -10,18 +10,9 @@ rounds=${2:-3}
 kind=${3:-jit}
 root=$(cd "$(dirname "$0")/.." && pwd)
 
-case "$kind" in
-  jit)
-    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
-    exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
-    ;;
-  native)
-    [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]] || dotnet publish "$root/src/Turnabout.Desktop" -c Release -r linux-x64 -p:PublishAot=true \
-      -o "$root/artifacts/native" -v quiet -nologo >/dev/null
-    exe="$root/artifacts/native/Turnabout"
-    ;;
-  *) echo "benchmark: the build is jit or native, not '$kind'" >&2; exit 2 ;;
-esac
+# shellcheck source=game-build.sh
+source "$root/scripts/game-build.sh"
+game_build "$kind" benchmark
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 

@@ -8,17 +8,9 @@ set -euo pipefail
 frames=${1:-18000}
 kind=${2:-native}
 root=$(cd "$(dirname "$0")/.." && pwd)
-case "$kind" in
-  jit)
-    dotnet build "$root/src/Turnabout.Desktop" -c Release -v quiet -nologo >/dev/null
-    exe="$root/src/Turnabout.Desktop/bin/Release/net10.0/Turnabout"
-    ;;
-  native)
-    dotnet publish "$root/src/Turnabout.Desktop" -c Release -r linux-x64 -p:PublishAot=true -o "$root/artifacts/native" -v quiet -nologo >/dev/null
-    exe="$root/artifacts/native/Turnabout"
-    ;;
-  *) echo "memory: the build is jit or native, not '$kind'" >&2; exit 2 ;;
-esac
+# shellcheck source=game-build.sh
+source "$root/scripts/game-build.sh"
+game_build "$kind" memory
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
