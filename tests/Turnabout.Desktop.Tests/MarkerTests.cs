@@ -36,7 +36,9 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         screen.Click(window, g.Width / 2, g.Height / 2);
         _game.WaitFor("^sound: play change direction$", Patience, from);
         var after = MarkerWatch.Direction(screen, stage, _game);
-        Assert.Equal(-before, after);
+        // One click, one turn: a click counted twice would leave the marker running as before.
+        Assert.Equal(1, _game.Count("^sound: play change direction$", from));
+        Assert.True(after == -before, $"The marker ran {(before > 0 ? "anticlockwise" : "clockwise")} before the click and the same way after it.\n" + _game.Transcript);
         // The menu's veil fades as it slides away; on a loaded machine that can take longer than the turn.
         MarkerWatch.AssertTrackDrawn(screen.CaptureUntil(shot => MarkerWatch.TrackShows(shot, stage), Patience), stage);
     }

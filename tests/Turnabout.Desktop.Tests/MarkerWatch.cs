@@ -59,10 +59,19 @@ public static class MarkerWatch
     /// </summary>
     public static int Direction(VirtualScreen screen, Stage stage, GameProcess game)
     {
+        // What changes on the track between two shots is mostly the marker, but a shot crossing the
+        // band near it pulls the middle of the change aside for a shot or two. So the sign is taken
+        // only from moves that agree: three in a row the same way, none a jump, 5 degrees in all; a
+        // jump or a move the other way starts the count again.
+        const int Agreeing = 3;
+        const double Jump = 60;
         var previous = screen.Capture();
-        double? first = null;
+        double? last = null;
+        var run = 0;
+        var sign = 0;
+        var travelled = 0.0;
         var seen = new List<string>();
-        for (var k = 0; k < 14; k++)
+        for (var k = 0; k < 40; k++)
         {
             var next = screen.Capture();
             var at = MovedAt(stage, previous, next, out var changed);
@@ -70,23 +79,30 @@ public static class MarkerWatch
             seen.Add(at is null ? $"({changed} px)" : $"{at:0.#}°");
             if (at is null)
                 continue;
-            if (first is null)
+            if (last is null)
             {
-                first = at;
+                last = at;
                 continue;
             }
-            var turn = at.Value - first.Value;
+            var turn = at.Value - last.Value;
+            last = at;
             while (turn > 180)
                 turn -= 360;
             while (turn < -180)
                 turn += 360;
-            if (Math.Abs(turn) >= 5)
+            if (Math.Abs(turn) >= Jump || Math.Abs(turn) < 0.5)
             {
-                Assert.True(Math.Abs(turn) < 120, "The marker jumped: " + string.Join(", ", seen));
-                return Math.Sign(turn);
+                (run, sign, travelled) = (0, 0, 0.0);
+                continue;
             }
+            if (Math.Sign(turn) != sign)
+                (run, sign, travelled) = (0, Math.Sign(turn), 0.0);
+            run++;
+            travelled += Math.Abs(turn);
+            if (run >= Agreeing && travelled >= 5)
+                return sign;
         }
-        Assert.Fail("The marker did not move along the track: " + string.Join(", ", seen) + "\n" + game.Transcript);
+        Assert.Fail("The marker did not move steadily along the track: " + string.Join(", ", seen) + "\n" + game.Transcript);
         return 0;
     }
 
