@@ -19,7 +19,7 @@ internal sealed class HostSettings(JsonFileSettings file)
     public JsonFileSettings File => file;
 
     public static HostSettings Load(string dataDir, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save) =>
-        new(new JsonFileSettings(Path.Combine(dataDir, FileName), PlayerSettings.Specs, log, notices, access, inBackground: true));
+        new(new JsonFileSettings(Path.Combine(dataDir, FileName), PlayerSettings.Rules, log, notices, access, inBackground: true));
 
     public void SetMuted(bool muted) => Player.SetMuted(muted);
 

@@ -43,7 +43,7 @@ int WriteProgress(string file, string key, int value)
 
 int WriteSetting(string file, string key, bool value)
 {
-    var store = new JsonFileSettings(file, new SettingSpecs([SettingSpec.Switch(key)]), log);
+    var store = new JsonFileSettings(file, new SettingRules([SettingRule.Switch(key)]), log);
     store.Write(key, value);
     Console.Out.WriteLine("writable " + store.Writable);
     return 0;

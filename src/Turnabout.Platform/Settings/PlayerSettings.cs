@@ -28,18 +28,18 @@ public sealed class PlayerSettings : IDisplayChoices
     public const int VolumeStep = 10;
     public const int DefaultVolume = 80;
 
-    public static readonly SettingSpecs Specs = new(
+    public static readonly SettingRules Rules = new(
     [
-        SettingSpec.Switch(MutedKey),
-        SettingSpec.Switch(GhostKey),
-        SettingSpec.Number(MusicVolumeKey, 0, MaxVolume),
-        SettingSpec.Number(EffectsVolumeKey, 0, MaxVolume),
-        SettingSpec.Switch(FullscreenKey),
-        SettingSpec.Switch(ScreenShakeKey),
-        SettingSpec.Switch(ReduceFlashingKey),
-        SettingSpec.Switch(HighVisibilityShotsKey),
-        SettingSpec.Switch(ColourVisionPaletteKey),
-        SettingSpec.TextFamily(KeysPrefix),
+        SettingRule.Switch(MutedKey),
+        SettingRule.Switch(GhostKey),
+        SettingRule.Number(MusicVolumeKey, 0, MaxVolume),
+        SettingRule.Number(EffectsVolumeKey, 0, MaxVolume),
+        SettingRule.Switch(FullscreenKey),
+        SettingRule.Switch(ScreenShakeKey),
+        SettingRule.Switch(ReduceFlashingKey),
+        SettingRule.Switch(HighVisibilityShotsKey),
+        SettingRule.Switch(ColourVisionPaletteKey),
+        SettingRule.TextFamily(KeysPrefix),
     ]);
 
     private readonly ISettingsStore _store;
@@ -48,7 +48,7 @@ public sealed class PlayerSettings : IDisplayChoices
     public PlayerSettings(ISettingsStore store) => _store = store;
 
     /// <summary>Settings in memory with every default: a game run headless.</summary>
-    public static PlayerSettings Defaults() => new(new MemorySettings(Specs));
+    public static PlayerSettings Defaults() => new(new MemorySettings(Rules));
 
     public ISettingsStore Store => _store;
 

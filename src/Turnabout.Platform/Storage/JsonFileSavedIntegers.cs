@@ -35,7 +35,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     private readonly List<FlatJsonEntry> _entries = [];
     private readonly List<string> _dropped = [];
     private readonly Lock _memory = new();
-    private readonly BackgroundSaver? _saver;
+    private readonly SaveRoute _route;
     private readonly GameLog _log;
 
     // Writes made this session, and how many of them the last merge saw: pending values are cleared
@@ -53,8 +53,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
         _log = log;
         _file = new StoredFile(path, "Saved progress", log, notices, access);
         Load();
-        if (inBackground)
-            _saver = new BackgroundSaver(Save, "progress");
+        _route = new SaveRoute(Save, "progress", inBackground, log, _file.FilePath);
     }
 
     public string FilePath => _file.FilePath;
@@ -106,10 +105,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     /// <summary>Starts putting what is pending on disk: on the saver's thread when there is one, or here and now.</summary>
     public void SaveSoon()
     {
-        if (_saver is not null)
-            _saver.Ask();
-        else
-            Save();
+        _route.Soon();
     }
 
     /// <summary>
@@ -118,12 +114,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     /// </summary>
     public bool Flush()
     {
-        if (_saver is null)
-            return Save();
-        if (_saver.Drain(StoredFile.DrainWait) is { } saved)
-            return saved;
-        _log.Write($"save: {FilePath} was still being written {StoredFile.DrainWait.TotalSeconds:0} s after closing began; the last changes may not be in it");
-        return false;
+        return _route.Now();
     }
 
     // Runs on one thread at a time: the saver's, or the caller's when there is none.

@@ -6,8 +6,8 @@ namespace Turnabout.Platform;
 /// <see cref="StoredFile"/> as the progress, so it fails in the same ways and says so alike.
 /// </summary>
 /// <remarks>
-/// Only the names the specs cover are read; any other entry (a later version's) is kept as it stands and
-/// written back untouched. A known name whose value its spec does not allow (a volume of 250, "loud",
+/// Only the names the rules cover are read; any other entry (a later version's) is kept as it stands and
+/// written back untouched. A known name whose value its rule does not allow (a volume of 250, "loud",
 /// a switch given as "yes") is dropped with a message and the rest kept, the original moved aside; a
 /// name given twice counts once, the last good one. Each write takes what is on disk and puts only the
 /// settings changed this session over it, so two games on one folder keep each other's changes.
@@ -20,13 +20,13 @@ public sealed class JsonFileSettings : ISettingsStore
     internal const string Headline = "Settings";
 
     private readonly StoredFile _file;
-    private readonly SettingSpecs _specs;
+    private readonly SettingRules _rules;
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private readonly List<FlatJsonEntry> _entries = [];
     private readonly List<KeyValuePair<string, string>> _others = [];
     private readonly Lock _memory = new();
-    private readonly BackgroundSaver? _saver;
+    private readonly SaveRoute _route;
     private readonly GameLog _log;
 
     // Changes made this session, and how many of them the last merge saw.
@@ -34,19 +34,18 @@ public sealed class JsonFileSettings : ISettingsStore
     private long _merged;
 
     /// <param name="path">The file.</param>
-    /// <param name="specs">The settings it may hold.</param>
+    /// <param name="rules">The settings it may hold.</param>
     /// <param name="log">Where every failure is written.</param>
     /// <param name="notices">Where the player is told.</param>
     /// <param name="access">Whether this game may write the file, or only read it.</param>
     /// <param name="inBackground">Save on a thread of its own, so that a change never waits on the disk.</param>
-    public JsonFileSettings(string path, SettingSpecs specs, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save, bool inBackground = false)
+    public JsonFileSettings(string path, SettingRules rules, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save, bool inBackground = false)
     {
         _log = log;
         _file = new StoredFile(path, "Settings", log, notices, access);
-        _specs = specs;
+        _rules = rules;
         Load();
-        if (inBackground)
-            _saver = new BackgroundSaver(Save, "settings");
+        _route = new SaveRoute(Save, "settings", inBackground, log, _file.FilePath);
     }
 
     public string FilePath => _file.FilePath;
@@ -98,10 +97,7 @@ public sealed class JsonFileSettings : ISettingsStore
     /// <summary>Starts putting what changed on disk: on the saver's thread when there is one, or here and now.</summary>
     public void SaveSoon()
     {
-        if (_saver is not null)
-            _saver.Ask();
-        else
-            Save();
+        _route.Soon();
     }
 
     /// <summary>
@@ -110,12 +106,7 @@ public sealed class JsonFileSettings : ISettingsStore
     /// </summary>
     public bool Flush()
     {
-        if (_saver is null)
-            return Save();
-        if (_saver.Drain(StoredFile.DrainWait) is { } saved)
-            return saved;
-        _log.Write($"save: {FilePath} was still being written {StoredFile.DrainWait.TotalSeconds:0} s after closing began; the last changes may not be in it");
-        return false;
+        return _route.Now();
     }
 
     // Runs on one thread at a time: the saver's, or the caller's when there is none.
@@ -142,7 +133,7 @@ public sealed class JsonFileSettings : ISettingsStore
 
     private void Put(string name, SettingValue value)
     {
-        _specs.For(name).Check(value);
+        _rules.For(name).Check(value);
         // Saved at once, as every setting is: a window closed right after a change keeps it.
         lock (_memory)
         {
@@ -177,12 +168,12 @@ public sealed class JsonFileSettings : ISettingsStore
         _others.Clear();
         foreach (var entry in _entries)
         {
-            if (_specs.Find(entry.Name) is not { } spec)
+            if (_rules.Find(entry.Name) is not { } rule)
             {
                 _others.Add(new(entry.Name, entry.Raw));
                 continue;
             }
-            if (spec.Take(entry, out var wrong) is not { } value)
+            if (rule.Take(entry, out var wrong) is not { } value)
             {
                 problem = wrong;
                 continue;

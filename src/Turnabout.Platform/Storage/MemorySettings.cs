@@ -1,7 +1,7 @@
 namespace Turnabout.Platform;
 
 /// <summary>Settings held in memory only, checked as the file's are: for tests and a game run headless.</summary>
-public sealed class MemorySettings(SettingSpecs specs) : ISettingsStore
+public sealed class MemorySettings(SettingRules rules) : ISettingsStore
 {
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
 
@@ -21,7 +21,7 @@ public sealed class MemorySettings(SettingSpecs specs) : ISettingsStore
 
     private void Put(string name, SettingValue value)
     {
-        specs.For(name).Check(value);
+        rules.For(name).Check(value);
         _values[name] = value;
     }
 }

@@ -17,7 +17,7 @@ public sealed class StoredKeyBindingsTests : IDisposable
 
     private string Path => _folder.File("settings.json");
 
-    private PlayerSettings Open() => new(new JsonFileSettings(Path, PlayerSettings.Specs, _log, _notices));
+    private PlayerSettings Open() => new(new JsonFileSettings(Path, PlayerSettings.Rules, _log, _notices));
 
     private static string State(KeyBindings b) => string.Join('|', KeyBindings.Actions.Select(b.Stored));
 

@@ -26,7 +26,7 @@ public sealed class BackgroundSavingTests : IDisposable
     public void A_write_comes_back_while_the_file_is_locked_and_its_value_reaches_the_disk_once_the_lock_is_let_go()
     {
         var store = new JsonFileSavedIntegers(Progress, _log, inBackground: true);
-        var settings = new JsonFileSettings(Settings, PlayerSettings.Specs, _log, inBackground: true);
+        var settings = new JsonFileSettings(Settings, PlayerSettings.Rules, _log, inBackground: true);
         using (HoldLock(Progress))
         using (HoldLock(Settings))
         {
@@ -50,7 +50,7 @@ public sealed class BackgroundSavingTests : IDisposable
     public void Closing_puts_every_change_still_pending_on_disk_merged_with_what_another_game_saved_meanwhile()
     {
         var store = new JsonFileSavedIntegers(Progress, _log, inBackground: true);
-        var settings = new JsonFileSettings(Settings, PlayerSettings.Specs, _log, inBackground: true);
+        var settings = new JsonFileSettings(Settings, PlayerSettings.Rules, _log, inBackground: true);
         using (HoldLock(Progress))
         {
             for (var score = 1; score <= 200; score++)
@@ -75,7 +75,7 @@ public sealed class BackgroundSavingTests : IDisposable
     public void A_game_that_may_only_read_never_writes_from_its_saver_and_says_at_closing_that_nothing_was_saved()
     {
         var store = new JsonFileSavedIntegers(Progress, _log, access: SaveAccess.ReadOnly, inBackground: true);
-        var settings = new JsonFileSettings(Settings, PlayerSettings.Specs, _log, access: SaveAccess.ReadOnly, inBackground: true);
+        var settings = new JsonFileSettings(Settings, PlayerSettings.Rules, _log, access: SaveAccess.ReadOnly, inBackground: true);
         store.Write("HighScore", 5);
         settings.Write("muted", true);
 

@@ -45,7 +45,7 @@ public sealed class BadSavedFileTests : IDisposable
 
         public string BadValueText => IsProgress ? "{\"HighScore\": 450, \"WorldIcon\": \"two\", \"RoundsCleared\": 3}" : "{\"volume\": 7, \"muted\": \"yes\", \"muted\": true}";
 
-        public void Open() => _store = IsProgress ? new JsonFileSavedIntegers(path, log, notices) : new JsonFileSettings(path, new SettingSpecs([SettingSpec.Switch("muted"), SettingSpec.Switch("fullscreen")]), log, notices);
+        public void Open() => _store = IsProgress ? new JsonFileSavedIntegers(path, log, notices) : new JsonFileSettings(path, new SettingRules([SettingRule.Switch("muted"), SettingRule.Switch("fullscreen")]), log, notices);
 
         /// <summary>What the store holds of the good file's values: (450, 3) or (muted, volume kept), as text.</summary>
         public string Kept => _store switch

@@ -16,7 +16,7 @@ public sealed class SettingsFileTests : IDisposable
 
     private string Path => _folder.File("settings.json");
 
-    private JsonFileSettings Open() => new(Path, PlayerSettings.Specs, _log, _notices);
+    private JsonFileSettings Open() => new(Path, PlayerSettings.Rules, _log, _notices);
 
     // Each row: the file as found, then what the game reads of it (every value the rows touch, a
     // default as it reads: not muted, ghost on, volumes 80, no keys kept), and the words of the
@@ -121,7 +121,7 @@ public sealed class SettingsFileTests : IDisposable
     [MemberData(nameof(Refused))]
     public void A_write_the_setting_cannot_hold_is_refused_by_both_stores_and_changes_nothing_on_disk(string row, Action<ISettingsStore> write)
     {
-        foreach (var store in new ISettingsStore[] { new MemorySettings(PlayerSettings.Specs), Open() })
+        foreach (var store in new ISettingsStore[] { new MemorySettings(PlayerSettings.Rules), Open() })
         {
             Assert.ThrowsAny<ArgumentException>(() => write(store));
             Assert.False(File.Exists(Path), row);

@@ -8,19 +8,19 @@ namespace Turnabout.Platform;
 /// start of its names), its kind and the values it may take. Values outside these are dropped when
 /// the file is read and refused when written.
 /// </summary>
-public sealed record SettingSpec(string Name, SettingKind Kind, int Least = 0, int Most = 0, bool Family = false)
+public sealed record SettingRule(string Name, SettingKind Kind, int Least = 0, int Most = 0, bool Family = false)
 {
     /// <summary>The longest text a text setting holds; a settings file has no use for more.</summary>
     public const int TextLimit = 200;
 
-    public static SettingSpec Switch(string name) => new(name, SettingKind.Switch);
+    public static SettingRule Switch(string name) => new(name, SettingKind.Switch);
 
-    public static SettingSpec Number(string name, int least, int most) => new(name, SettingKind.Number, least, most);
+    public static SettingRule Number(string name, int least, int most) => new(name, SettingKind.Number, least, most);
 
-    public static SettingSpec Text(string name) => new(name, SettingKind.Text);
+    public static SettingRule Text(string name) => new(name, SettingKind.Text);
 
     /// <summary>Every name that starts with <paramref name="prefix"/>, each a short text.</summary>
-    public static SettingSpec TextFamily(string prefix) => new(prefix, SettingKind.Text, Family: true);
+    public static SettingRule TextFamily(string prefix) => new(prefix, SettingKind.Text, Family: true);
 
     public bool Covers(string name) => Family ? name.StartsWith(Name, StringComparison.Ordinal) && name.Length > Name.Length : name == Name;
 
