@@ -36,12 +36,6 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     private readonly List<string> _dropped = [];
     private readonly Lock _memory = new();
     private readonly SaveRoute _route;
-    private readonly GameLog _log;
-
-    // Writes made this session, and how many of them the last merge saw: pending values are cleared
-    // after a save only when no write came in between.
-    private long _writes;
-    private long _merged;
 
     /// <param name="path">The file.</param>
     /// <param name="log">Where every failure is written.</param>
@@ -50,10 +44,9 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
     /// <param name="inBackground">Save on a thread of its own, so that <see cref="Write(string, int)"/> never waits on the disk.</param>
     public JsonFileSavedIntegers(string path, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save, bool inBackground = false)
     {
-        _log = log;
         _file = new StoredFile(path, "Saved progress", log, notices, access);
+        _route = new SaveRoute(_file, _memory, () => _pending.Count > 0, _pending.Clear, Merge, "progress", inBackground, log);
         Load();
-        _route = new SaveRoute(Save, "progress", inBackground, log, _file.FilePath);
     }
 
     public string FilePath => _file.FilePath;
@@ -97,47 +90,19 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
                 return; // nothing changed, nothing to write
             _values[key] = value;
             _pending[key] = merge;
-            _writes++;
+            _route.Changed();
         }
         SaveSoon();
     }
 
     /// <summary>Starts putting what is pending on disk: on the saver's thread when there is one, or here and now.</summary>
-    public void SaveSoon()
-    {
-        _route.Soon();
-    }
+    public void SaveSoon() => _route.Soon();
 
     /// <summary>
     /// Puts what is pending on disk before returning, waiting for the saver's thread at most
     /// <see cref="StoredFile.DrainWait"/>; true when nothing is left pending.
     /// </summary>
-    public bool Flush()
-    {
-        return _route.Now();
-    }
-
-    // Runs on one thread at a time: the saver's, or the caller's when there is none.
-    private bool Save()
-    {
-        bool pending;
-        lock (_memory)
-            pending = _pending.Count > 0;
-        if (!_file.Flush(pending, Merge))
-            return false;
-        bool saved;
-        lock (_memory)
-        {
-            if (_writes == _merged)
-                _pending.Clear();
-            saved = _pending.Count == 0;
-        }
-        // Said after the rename, and only by a save that holds every change made before it began: a
-        // test that reads the file after this line sees them all.
-        if (pending && saved && _log.Verbose)
-            _log.Detail($"save: {_file.What} saved to {FilePath}");
-        return saved;
-    }
+    public bool Flush() => _route.Now();
 
     private void Load()
     {
@@ -155,7 +120,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
             // What was kept goes back on disk at once, without the values that were dropped.
             foreach (var key in _values.Keys)
                 _pending[key] = SavedMerge.Replace;
-            Save();
+            _route.SaveHere();
         }
     }
 
@@ -203,7 +168,7 @@ public sealed class JsonFileSavedIntegers : ISavedIntegers
 
     private byte[] MergeInMemory(Dictionary<string, int> disk)
     {
-        _merged = _writes;
+        _route.Merged();
         foreach (var (key, theirs) in disk)
         {
             if (!_values.TryGetValue(key, out var ours))

@@ -27,11 +27,6 @@ public sealed class JsonFileSettings : ISettingsStore
     private readonly List<KeyValuePair<string, string>> _others = [];
     private readonly Lock _memory = new();
     private readonly SaveRoute _route;
-    private readonly GameLog _log;
-
-    // Changes made this session, and how many of them the last merge saw.
-    private long _changes;
-    private long _merged;
 
     /// <param name="path">The file.</param>
     /// <param name="rules">The settings it may hold.</param>
@@ -41,11 +36,10 @@ public sealed class JsonFileSettings : ISettingsStore
     /// <param name="inBackground">Save on a thread of its own, so that a change never waits on the disk.</param>
     public JsonFileSettings(string path, SettingRules rules, GameLog log, StorageNotices? notices = null, SaveAccess access = SaveAccess.Save, bool inBackground = false)
     {
-        _log = log;
         _file = new StoredFile(path, "Settings", log, notices, access);
         _rules = rules;
+        _route = new SaveRoute(_file, _memory, () => _pending.Count > 0, _pending.Clear, Merge, "settings", inBackground, log);
         Load();
-        _route = new SaveRoute(Save, "settings", inBackground, log, _file.FilePath);
     }
 
     public string FilePath => _file.FilePath;
@@ -95,41 +89,13 @@ public sealed class JsonFileSettings : ISettingsStore
     public void Write(string name, string value) => Put(name, SettingValue.Of(value));
 
     /// <summary>Starts putting what changed on disk: on the saver's thread when there is one, or here and now.</summary>
-    public void SaveSoon()
-    {
-        _route.Soon();
-    }
+    public void SaveSoon() => _route.Soon();
 
     /// <summary>
     /// Puts what changed on disk before returning, waiting for the saver's thread at most
     /// <see cref="StoredFile.DrainWait"/>; true when nothing is left pending.
     /// </summary>
-    public bool Flush()
-    {
-        return _route.Now();
-    }
-
-    // Runs on one thread at a time: the saver's, or the caller's when there is none.
-    private bool Save()
-    {
-        bool pending;
-        lock (_memory)
-            pending = _pending.Count > 0;
-        if (!_file.Flush(pending, Merge))
-            return false;
-        bool saved;
-        lock (_memory)
-        {
-            if (_changes == _merged)
-                _pending.Clear();
-            saved = _pending.Count == 0;
-        }
-        // Said after the rename, and only by a save that holds every change made before it began: a
-        // test that reads the file after this line sees them all.
-        if (pending && saved && _log.Verbose)
-            _log.Detail($"save: {_file.What} saved to {FilePath}");
-        return saved;
-    }
+    public bool Flush() => _route.Now();
 
     private void Put(string name, SettingValue value)
     {
@@ -139,7 +105,7 @@ public sealed class JsonFileSettings : ISettingsStore
         {
             _values[name] = value;
             _pending.Add(name);
-            _changes++;
+            _route.Changed();
         }
         SaveSoon();
     }
@@ -156,7 +122,7 @@ public sealed class JsonFileSettings : ISettingsStore
             // What was kept goes back on disk at once.
             foreach (var name in _values.Keys)
                 _pending.Add(name);
-            Save();
+            _route.SaveHere();
         }
     }
 
@@ -197,7 +163,7 @@ public sealed class JsonFileSettings : ISettingsStore
         var properties = new List<KeyValuePair<string, (SettingValue Value, string? Raw)>>();
         lock (_memory)
         {
-            _merged = _changes;
+            _route.Merged();
             foreach (var (name, theirs) in disk)
             {
                 if (!_pending.Contains(name))

@@ -1,29 +1,52 @@
 namespace Turnabout.Platform;
 
 /// <summary>
-/// Where a store's saves are made: on a <see cref="BackgroundSaver"/> of its own, so a frame never waits
-/// on the disk, or on the caller's thread (tools and tests that want each write on disk at once).
+/// How a store's changes reach its file: one save (the merge under the file's lock, the write, the
+/// rename) made on a <see cref="BackgroundSaver"/> of its own, so a frame never waits on the disk, or on
+/// the caller's thread (tools and tests that want each write on disk at once).
 /// </summary>
+/// <remarks>
+/// The store counts each change with <see cref="Changed"/> and marks what its merge took with
+/// <see cref="Merged"/>, both under its own lock: pending values are cleared after a save only when no
+/// change came in between its merge and its end.
+/// </remarks>
 internal sealed class SaveRoute
 {
-    private readonly Func<bool> _save;
-    private readonly BackgroundSaver? _saver;
+    private readonly StoredFile _file;
+    private readonly Lock _memory;
+    private readonly Func<bool> _anyPending;
+    private readonly Action _clearPending;
+    private readonly Func<StoredRead, byte[]?> _merge;
     private readonly GameLog _log;
-    private readonly string _path;
+    private readonly BackgroundSaver? _saver;
+    private long _changes;
+    private long _merged;
 
-    /// <param name="save">Puts what is pending on disk; true when nothing is left pending.</param>
+    /// <param name="file">The store's file.</param>
+    /// <param name="memory">The store's lock over its values.</param>
+    /// <param name="anyPending">Whether a change is not yet on disk; called under <paramref name="memory"/>.</param>
+    /// <param name="clearPending">Forgets the pending changes once they are on disk; called under <paramref name="memory"/>.</param>
+    /// <param name="merge">What to write, given what is on disk; called under the file's lock.</param>
     /// <param name="name">What is saved, for the saver thread's name.</param>
     /// <param name="inBackground">Whether the saves are made on a thread of their own.</param>
-    /// <param name="log">Where a save still running at closing is said.</param>
-    /// <param name="path">The store's file, for that line.</param>
-    public SaveRoute(Func<bool> save, string name, bool inBackground, GameLog log, string path)
+    /// <param name="log">Where the saves are said.</param>
+    public SaveRoute(StoredFile file, Lock memory, Func<bool> anyPending, Action clearPending, Func<StoredRead, byte[]?> merge, string name, bool inBackground, GameLog log)
     {
-        _save = save;
+        _file = file;
+        _memory = memory;
+        _anyPending = anyPending;
+        _clearPending = clearPending;
+        _merge = merge;
         _log = log;
-        _path = path;
         if (inBackground)
-            _saver = new BackgroundSaver(save, name);
+            _saver = new BackgroundSaver(SaveHere, name);
     }
+
+    /// <summary>A change was made; called under the store's lock.</summary>
+    public void Changed() => _changes++;
+
+    /// <summary>The merge has taken every change made so far; called under the store's lock.</summary>
+    public void Merged() => _merged = _changes;
 
     /// <summary>Starts a save: on the saver's thread when there is one, or here and now.</summary>
     public void Soon()
@@ -31,7 +54,7 @@ internal sealed class SaveRoute
         if (_saver is not null)
             _saver.Ask();
         else
-            _save();
+            SaveHere();
     }
 
     /// <summary>
@@ -41,10 +64,32 @@ internal sealed class SaveRoute
     public bool Now()
     {
         if (_saver is null)
-            return _save();
+            return SaveHere();
         if (_saver.Drain(StoredFile.DrainWait) is { } saved)
             return saved;
-        _log.Write($"save: {_path} was still being written {StoredFile.DrainWait.TotalSeconds:0} s after closing began; the last changes may not be in it");
+        _log.Write($"save: {_file.FilePath} was still being written {StoredFile.DrainWait.TotalSeconds:0} s after closing began; the last changes may not be in it");
         return false;
+    }
+
+    /// <summary>One save on the calling thread; runs on one thread at a time (the saver's, or the store's while it loads).</summary>
+    public bool SaveHere()
+    {
+        bool pending;
+        lock (_memory)
+            pending = _anyPending();
+        if (!_file.Flush(pending, _merge))
+            return false;
+        bool saved;
+        lock (_memory)
+        {
+            if (_changes == _merged)
+                _clearPending();
+            saved = !_anyPending();
+        }
+        // Said after the rename, and only by a save that holds every change made before it began: a
+        // test that reads the file after this line sees them all.
+        if (pending && saved && _log.Verbose)
+            _log.Detail($"save: {_file.What} saved to {_file.FilePath}");
+        return saved;
     }
 }
