@@ -66,9 +66,6 @@ internal sealed class BenchmarkRun : IHostDriver
 
     private GameManager Game => _scene!.FindFirst<GameManager>() ?? throw new InvalidOperationException("The scene has no game controller.");
 
-    private void Untouchable() =>
-        (_scene!.FindFirst<SplineWalker>() ?? throw new InvalidOperationException("The scene has no marker.")).Node.Tag = "Untouchable";
-
     // Each screen is entered as a player's press would enter it, once its frame has come. The first
     // frame, the menu, is on screen before any of it: the start-up figure is the time a player waits
     // for the game's first frame, not that plus the script's own preparations.
@@ -77,7 +74,7 @@ internal sealed class BenchmarkRun : IHostDriver
         switch (presented)
         {
             case PlayFrom:
-                Untouchable();
+                PassThroughMarker.Apply(_scene!);
                 Game.BtnSinglePlayer();
                 _player = new Autopilot(_scene!);
                 break;
@@ -107,7 +104,7 @@ internal sealed class BenchmarkRun : IHostDriver
         // Ten levels cleared: the launcher reached its fastest fire some levels ago.
         for (var i = 0; i < LevelsCleared; i++)
             game.LevelComplete();
-        Untouchable();
+        PassThroughMarker.Apply(_scene!);
         _player = new Autopilot(_scene!);
     }
 

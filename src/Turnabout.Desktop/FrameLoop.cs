@@ -79,6 +79,8 @@ internal sealed class FrameLoop
         _settingsCard.OpenKeys = _keysCard.Open;
         _layer.KeysCard = _keysCard;
         _pad = session.Options.ScriptedPad ? ScriptedPad.FromReader(Console.In, _log) : new RaylibPad();
+        if (session.Options.ShotsPassThrough)
+            _layer.Toast("Shots pass through: not saved");
     }
 
     /// <summary>Runs frames until the window is closed or the driver ends the run.</summary>

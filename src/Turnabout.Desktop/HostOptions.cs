@@ -21,6 +21,11 @@ public sealed class HostOptions
                             score and final hash (exit 0 if it does, 1 if not, 2 if it cannot be played)
           --scripted-pad    play a game pad from lines on standard input (plug, tap A, stick 0 1, ...)
           --help            show this text
+
+        For tests that watch a run at length:
+          --shots-pass-through  shots fly through the marker, so a run ends only when it is left (or a
+                            match's clock runs out); such runs prove nothing, so none of their play is
+                            kept: best scores, wins, statistics and replays are read but never written
         """;
 
     public string DataDir { get; private set; } = DefaultDataDir();
@@ -46,6 +51,9 @@ public sealed class HostOptions
     public bool Version { get; private set; }
 
     public string? IconFolder { get; private set; }
+
+    /// <summary>Shots cannot hit the marker, and the play is not kept (tests that watch a run at length).</summary>
+    public bool ShotsPassThrough { get; private set; }
 
     /// <summary>The pad is read from standard input, for machines no real pad can reach.</summary>
     public bool ScriptedPad { get; private set; }
@@ -80,6 +88,9 @@ public sealed class HostOptions
                     break;
                 case "--scripted-pad":
                     o.ScriptedPad = true;
+                    break;
+                case "--shots-pass-through":
+                    o.ShotsPassThrough = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -49,7 +49,8 @@ internal sealed class HostSession : IDisposable
     /// <summary>Saves whatever is not on disk yet, waiting a bounded time for it; true when nothing is left unsaved.</summary>
     public bool FlushSaves()
     {
-        var progress = Progress?.Flush() ?? true;
+        // Play under shots that pass through is never kept, so none of it is lost by not being written.
+        var progress = Options.ShotsPassThrough || (Progress?.Flush() ?? true);
         return Settings.File.Flush() & progress;
     }
 

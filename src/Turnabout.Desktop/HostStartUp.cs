@@ -140,16 +140,20 @@ internal static class HostStartUp
         session.Fonts = new FontShelf(log);
         session.Painter = new Painter(session.Fonts);
         var path = Path.Combine(session.Options.DataDir, "progress.json");
+        // A run the shots cannot end proves nothing: its scores, its place in the statistics and its
+        // replay (which would not play back the same with hits) are not kept, as when another game
+        // holds the folder. The player's settings are still theirs to change.
+        var play = session.Options.ShotsPassThrough ? SaveAccess.ReadOnly : session.FolderLock.Access;
         // Every run is recorded as it is played and kept in the data folder's replays.
         var recorder = session.Recorder = new RunRecorder();
         var shelf = session.Shelf = new ReplayShelf(session.Options.DataDir, log, session.Notices);
-        var runs = session.Runs = SqliteRunHistory.Open(Path.Combine(session.Options.DataDir, SqliteRunHistory.FileName), log, session.Notices, session.FolderLock.Access);
+        var runs = session.Runs = SqliteRunHistory.Open(Path.Combine(session.Options.DataDir, SqliteRunHistory.FileName), log, session.Notices, play);
         // A game that plays without saving keeps no replays either. The run went into the history in
         // the step that ended it, just before this: its row is told the file's name, if it is that run.
         recorder.Finished = record =>
         {
             var from = Stopwatch.GetTimestamp();
-            if (session.FolderLock.Access != SaveAccess.Save || shelf.Save(record, DateTime.UtcNow) is not { } file)
+            if (play != SaveAccess.Save || shelf.Save(record, DateTime.UtcNow) is not { } file)
                 return;
             log.Detail(FormattableString.Invariant($"replays: {file} saved in {Stopwatch.GetElapsedTime(from).TotalMilliseconds:0.0} ms"));
             var recent = runs.Statistics;
@@ -162,7 +166,7 @@ internal static class HostStartUp
         var services = new SceneServices
         {
             Random = new SeededRandom(seed),
-            Saved = session.Progress = new JsonFileSavedIntegers(path, log, session.Notices, session.FolderLock.Access, inBackground: true),
+            Saved = session.Progress = new JsonFileSavedIntegers(path, log, session.Notices, play, inBackground: true),
             Log = log,
             Haptics = session.Shake,
             Audio = audio,
@@ -177,6 +181,11 @@ internal static class HostStartUp
         var sceneFrom = started.Elapsed.TotalMilliseconds;
         var game = TurnaboutGame.Create(services, art);
         game.Scene.Observer = recorder;
+        if (session.Options.ShotsPassThrough)
+        {
+            PassThroughMarker.Apply(game.Scene);
+            log.Write("host: shots pass through the marker (--shots-pass-through); nothing of this game's play is kept");
+        }
         session.Scene = game.Scene;
         session.Art = art;
         // What the first screen will draw, read now so its text sizes can be rasterised while the window opens.

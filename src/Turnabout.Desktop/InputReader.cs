@@ -7,9 +7,9 @@ namespace Turnabout.Desktop;
 /// <summary>
 /// Samples the mouse, touch and keyboard once a frame into the scene's <see cref="FrameInput"/>, in
 /// layout units through the letterbox. A tap must never be lost, so a press that starts and ends
-/// between two frames still counts: keys come from raylib's queue of pressed keys, and the mouse
-/// button from the X server's raw button events, told one click a frame (raylib's press flag where
-/// there are none). Keys go through the player's bindings; Enter, Tab, Shift and Alt keep
+/// between two frames still counts: keys come from raylib's queue of pressed keys, told one press a
+/// frame (<see cref="KeyPresses"/>), and the mouse button from the X server's raw button events, told
+/// one click a frame (raylib's press flag where there are none). Keys go through the player's bindings; Enter, Tab, Shift and Alt keep
 /// their fixed work, and the replay's and the ghost's keys act only when no action has them.
 /// </summary>
 internal sealed class InputReader
@@ -17,9 +17,8 @@ internal sealed class InputReader
     private readonly GameLog _log;
     private readonly RawClicks? _raw;
     private readonly KeyBindings _bindings;
+    private readonly KeyPresses _presses = new();
     private bool _touchWasDown;
-    private bool _altWasDown;
-    private bool _shiftWasDown;
 
     public InputReader(GameLog log, RawClicks? raw, KeyBindings bindings)
     {
@@ -33,38 +32,34 @@ internal sealed class InputReader
         keys = default;
         var input = default(FrameInput);
 
-        // A modifier down at the end of the last frame was still down when this frame's keys came,
-        // unless let go first, which a chord never does; one that came and went this frame is in the queue.
-        var altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var shiftNow = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var alt = altNow || _altWasDown;
-        var shift = shiftNow || _shiftWasDown;
-        _altWasDown = altNow;
-        _shiftWasDown = shiftNow;
+        _presses.NextFrame(
+            Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
+            Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        // The window library keeps this frame's presses only until its next frame: all are moved into
+        // our own queue now, and the frames are told them one by one.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            _presses.Add(RaylibKeys.Code(key));
+        while (_presses.TryTake(out var press))
         {
+            var code = press.Key;
             keys.AnyKey = true;
-            var code = RaylibKeys.Code(key);
             if (keys.FirstKey == KeyCode.None)
                 keys.FirstKey = code;
             Arrow(code, ref keys);
             switch (code)
             {
-                // A quick Alt+Enter can come and go inside one frame; the queue keeps its order.
-                case KeyCode.LeftAlt or KeyCode.RightAlt:
-                    alt = true;
-                    continue;
-                case KeyCode.LeftShift or KeyCode.RightShift:
-                    shift = true;
+                // Held for the press after them, which carries them (a quick Alt+Enter can come and go
+                // inside one frame; the queue keeps its order).
+                case KeyCode.LeftAlt or KeyCode.RightAlt or KeyCode.LeftShift or KeyCode.RightShift:
                     continue;
                 // Never bound to an action, so every menu can be worked from the keyboard.
-                case KeyCode.Tab when shift:
+                case KeyCode.Tab when press.Shift:
                     input.FocusPrevious = true;
                     continue;
                 case KeyCode.Tab:
                     input.FocusNext = true;
                     continue;
-                case KeyCode.Enter or KeyCode.KeypadEnter when alt:
+                case KeyCode.Enter or KeyCode.KeypadEnter when press.Alt:
                     keys.ToggleFullscreen = true;
                     continue;
                 case KeyCode.Enter or KeyCode.KeypadEnter:

@@ -25,39 +25,20 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         Directory.Delete(_data, recursive: true);
     }
 
+    private KeyboardPlayer _player = null!;
+
     private void Start(params string[] extra)
     {
         _game = GameProcess.Start(["--verbose", "--seed", "21", "--data-dir", _data, .. extra], screen.Environment());
         _games.Add(_game);
         _game.WaitFor("^host: first frame", Patience);
         _window = screen.FindWindow("Turnabout", Patience);
+        _player = new KeyboardPlayer(screen, _game, _window);
     }
 
-    /// <summary>Tab until the named button has the keyboard focus; fails if the frontmost panel has no such button.</summary>
-    private void Focus(string button)
-    {
-        var names = new List<string>();
-        for (var i = 0; i < 16; i++)
-        {
-            var from = _game.Lines.Count;
-            screen.Chord(_window, "Tab");
-            var name = _game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value;
-            if (name == button)
-                return;
-            names.Add(name);
-            if (names.Count > 2 && names[0] == name && names.Count(n => n == name) > 1)
-                break; // round once already
-        }
-        Assert.Fail($"Tab never reached {button}; it went round {string.Join(", ", names)}.");
-    }
+    private void Focus(string button) => _player.Focus(button);
 
-    private void Press(string button)
-    {
-        Focus(button);
-        var from = _game.Lines.Count;
-        screen.Chord(_window, "Return");
-        _game.WaitFor($"^click {button}$", Patience, from);
-    }
+    private void Press(string button) => _player.Press(button);
 
     private int Saved(string key)
     {
@@ -68,33 +49,29 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
     }
 
+    // A tap near the top of the stage: in play it turns the marker as a tap anywhere does, and once a
+    // shot has ended the run it falls above the continue offer and the end panel, on no button of theirs.
+    private void Tap()
+    {
+        var (x, y) = StageFit.Of(screen, _window).InWindow(PlayX, TapY);
+        screen.Click(_window, x, y);
+    }
+
+    private const double TapY = 1830;
+
     private void TapUntilHit()
     {
-        // A few turns, then let the launcher find the marker.
+        // A few turns, each seen before the next, then let the launcher find the marker.
         var from = _game.Lines.Count;
-        var g = screen.Geometry(_window);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 3 && _game.Count("^Hit Player$", from) == 0; i++)
         {
-            screen.Click(_window, g.Width / 2, g.Height / 2);
-            Waiting.Pause(120);
+            var tapped = _game.Lines.Count;
+            Tap();
+            _game.WaitFor("^sound: play change direction$|^Hit Player$", Patience, tapped);
         }
         _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(30), from);
         Assert.True(_game.Count("^sound: play change direction$", from) >= 1, "No tap turned the marker:\n" + _game.Transcript);
-        Waiting.Pause(300);
-        DeclineOffer();
-    }
-
-    // When a video is ready the game may offer a continue first; this player says no thanks.
-    private void DeclineOffer()
-    {
-        var from = _game.Lines.Count;
-        screen.Chord(_window, "Tab");
-        var name = _game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value;
-        if (name is "WatchButton" or "NoThanksButton")
-        {
-            Press("NoThanksButton");
-            Waiting.Pause(300);
-        }
+        _player.DeclineAnyOffer();
     }
 
     [Fact]
@@ -136,25 +113,17 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
     public void A_continue_watched_on_the_stand_in_ad_puts_the_marker_back_on_the_track()
     {
         Start();
-        // The stand-in ad service needs a moment to have a video ready.
-        Waiting.Pause(1500);
         for (var run = 0; run < 3; run++)
         {
-            if (run == 0)
-                Press("SinglePlayerButton");
-            else
-                Press("RetryButton");
             var from = _game.Lines.Count;
+            Press(run == 0 ? "SinglePlayerButton" : "RetryButton");
             var g = screen.Geometry(_window);
-            screen.Click(_window, g.Width / 2, g.Height / 2);
+            Tap();
             _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(30), from);
-            Waiting.Pause(300);
-            from = _game.Lines.Count;
-            screen.Chord(_window, "Tab");
-            var name = _game.WaitFor("^focus (.+)$", Patience, from).Groups[1].Value;
-            if (name is not ("WatchButton" or "NoThanksButton"))
+            if (!_player.OfferUp())
                 continue;
 
+            from = _game.Lines.Count;
             Press("WatchButton");
             _game.WaitFor("^ads: showing rewarded$", Patience, from);
             // The ad covers the whole stage: its middle is the video's disc, its corners the dark backdrop.
@@ -167,9 +136,11 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
             screen.Chord(_window, "Return");
             _game.WaitFor("^ads: closed rewarded$", Patience, from);
             _game.WaitFor("^sound: play extra life$", Patience, from);
-            Waiting.Pause(800);
-            var stage = MarkerWatch.Stage.Of(screen, _window);
-            MarkerWatch.Direction(screen, stage, _game);
+            var continued = _game.Lines.Count;
+            // Back on the track, the marker runs on until a shot finds it again, however slowly a loaded
+            // machine plays: a second hit, and no second offer, so the end panel comes.
+            _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), continued);
+            Assert.False(_player.OfferUp(), "A second continue was offered in one run:\n" + _game.Transcript);
             return;
         }
         Assert.Fail("No continue was offered in three runs:\n" + _game.Transcript);
@@ -178,19 +149,20 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
     [Fact]
     public void Multiplayer_counts_down_to_a_match_in_which_the_marker_runs()
     {
-        Start();
+        // The marker is watched for seconds of play: no shot may end the match under the watching.
+        Start("--shots-pass-through");
         var start = _game.Lines.Count;
         Press("MultiplayerButton");
         // The mock connection counts for a few seconds, then the match starts a new lap and the marker
         // runs. A loaded machine counts slower than the clock on the wall, and the changing count would
         // read as a marker on the move, so wait for the lap rather than for a fixed time.
         _game.WaitFor("^level Complete$", TimeSpan.FromSeconds(20), start);
-        Waiting.Pause(300);
+        // The count's card goes as the match begins; the track is clear of it once it shows all round.
         var stage = MarkerWatch.Stage.Of(screen, _window);
+        screen.CaptureUntil(shot => MarkerWatch.TrackShows(shot, stage), Patience);
         var before = MarkerWatch.Direction(screen, stage, _game);
         var from = _game.Lines.Count;
-        var g = screen.Geometry(_window);
-        screen.Click(_window, g.Width / 2, g.Height / 2);
+        Tap();
         _game.WaitFor("^sound: play change direction$", Patience, from);
         Assert.Equal(-before, MarkerWatch.Direction(screen, stage, _game));
     }
@@ -204,7 +176,6 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
         var from = _game.Lines.Count;
         screen.Key(_window, "Escape");
         _game.WaitFor("^input: back$", Patience, from);
-        Waiting.Pause(200);
         // Closed: the keyboard is back on the menu.
         Focus("SinglePlayerButton");
     }

@@ -7,9 +7,6 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    // A run whose first shots all miss a marker that is never turned, so it can be watched at leisure.
-    private const string LongLivedSeed = "27";
-
     private readonly string _data = Directory.CreateTempSubdirectory("turnabout-keys-").FullName;
     private readonly List<GameProcess> _games = [];
 
@@ -22,9 +19,9 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
 
     private string SettingsPath => Path.Combine(_data, "settings.json");
 
-    private (GameProcess Game, string Window) Start(string seed = "5")
+    private (GameProcess Game, string Window) Start(params string[] extra)
     {
-        var game = GameProcess.Start(["--verbose", "--seed", seed, "--size", "540x960", "--data-dir", _data, "--scripted-pad"], screen.Environment());
+        var game = GameProcess.Start(["--verbose", "--seed", "5", "--size", "540x960", "--data-dir", _data, "--scripted-pad", .. extra], screen.Environment());
         _games.Add(game);
         game.WaitFor("^host: first frame", Patience);
         return (game, screen.FindWindow("Turnabout", Patience));
@@ -62,7 +59,8 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
     public void Rebound_reverse_keys_turn_the_marker_round_and_space_no_longer_does()
     {
         File.WriteAllText(SettingsPath, """{"keys.reverse": "X Up"}""");
-        var (game, window) = Start(LongLivedSeed);
+        // The marker is watched for seconds of play on a loaded machine: no shot may end the run under it.
+        var (game, window) = Start("--shots-pass-through");
         game.WaitFor("^keys: reverse X Up, pause P, back Esc, mute M, fullscreen F11$", Patience);
         // By the keyboard, as the rest of the test plays: a pad in use would change the hint beside the
         // track as the keyboard takes over, and the change would read as the marker's.

@@ -7,9 +7,9 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    // A run whose first shots all miss a marker that is never turned (it lives 15 s untouched): these
-    // tests watch the marker move, and on a loaded machine that watching takes seconds of play.
-    private const string LongLivedSeed = "27";
+    // These tests watch the marker move, and on a loaded machine that watching takes seconds of play:
+    // a run a shot could end would end under them, so the shots pass through.
+    private static readonly string[] Arguments = ["--verbose", "--shots-pass-through", "--seed", "27", "--size", "540x960"];
 
     private readonly string _data = Directory.CreateTempSubdirectory("turnabout-marker-").FullName;
     private GameProcess? _game;
@@ -23,7 +23,7 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
     [Fact]
     public void The_marker_runs_round_the_drawn_track_and_a_click_turns_it_round()
     {
-        _game = GameProcess.Start(["--verbose", "--seed", LongLivedSeed, "--size", "540x960", "--data-dir", _data], screen.Environment());
+        _game = GameProcess.Start([.. Arguments, "--data-dir", _data], screen.Environment());
         _game.WaitFor("^host: first frame", Patience);
         var window = screen.FindWindow("Turnabout", Patience);
         var g = screen.Geometry(window);
@@ -70,7 +70,7 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
     [Fact]
     public void A_window_stalled_for_seconds_moves_the_marker_by_one_short_frame_only()
     {
-        _game = GameProcess.Start(["--verbose", "--seed", LongLivedSeed, "--size", "540x960", "--data-dir", _data], screen.Environment());
+        _game = GameProcess.Start([.. Arguments, "--data-dir", _data], screen.Environment());
         _game.WaitFor("^host: first frame", Patience);
         var window = screen.FindWindow("Turnabout", Patience);
         var stage = MarkerWatch.Stage.Of(screen, window);

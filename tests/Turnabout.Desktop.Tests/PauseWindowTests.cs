@@ -19,7 +19,9 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
 
     private (GameProcess Game, string Window) Start()
     {
-        var game = GameProcess.Start(["--verbose", "--seed", "8", "--data-dir", _data, "--scripted-pad"], screen.Environment());
+        // The run must still be in play when the card's Menu ends it: a shot that found the marker
+        // while a loaded machine was slow to press the keys would have ended it first.
+        var game = GameProcess.Start(["--verbose", "--shots-pass-through", "--seed", "8", "--data-dir", _data, "--scripted-pad"], screen.Environment());
         _games.Add(game);
         game.WaitFor("^host: first frame", Patience);
         return (game, screen.FindWindow("Turnabout", Patience));
@@ -61,11 +63,9 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
         game.Send("tap A");
         game.WaitFor("^pause: menu$", Patience, from);
         game.WaitFor("^host: resumed$", Patience, from);
-        Assert.Equal(0, game.Count("^Hit Player$"));
-        game.Dispose();
 
-        // The run was kept, as left.
-        var (again, _) = Start();
-        again.WaitFor(@"^runs: 1 kept in ", Patience);
+        // The run ended there and counts among the runs played (this game writes none of its play down).
+        from = game.PressByPad("StatisticsButton", Patience);
+        game.WaitFor("^statistics: 1 runs, 1 bars, ", Patience, from);
     }
 }
