@@ -199,6 +199,8 @@ internal sealed class InputReader
     {
         if (!_log.Verbose)
             return;
+        if (keys.FirstKey != KeyCode.None)
+            _log.Detail("input: key " + KeyNames.Name(keys.FirstKey));
         if (input.PointerWentDown)
             _log.Detail(FormattableString.Invariant($"input: pointer down {input.Pointer.X:0} {input.Pointer.Y:0}{(input.PointerInside ? "" : " outside")}"));
         if (input.PointerWentUp)

@@ -176,6 +176,13 @@ public sealed class GameProcess : IDisposable
         return start;
     }
 
+    /// <summary>Sends the game a signal by name ("STOP", "CONT", "TERM"), as a shell's kill would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     public bool WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout))

@@ -27,15 +27,14 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         return (game, screen.FindWindow("Turnabout", Patience));
     }
 
-    // A turn of the mouse wheel, which does nothing on the menu or in play, after the keys under test:
-    // once the game has written that it saw it, it has seen every key before it (the X server hands
-    // them over in the order they came).
+    // A key bound to nothing, after the keys under test: once the game has written that it was told
+    // of it, it has been told of every key before it (the X server hands them over in the order they
+    // came, and the game tells its frames of them in that order).
     private static void Settle(VirtualScreen screen, GameProcess game, string window)
     {
         var from = game.Lines.Count;
-        screen.Run("xdotool", "mousemove", "--window", window, "20", "20");
-        screen.Run("xdotool", "click", "5");
-        game.WaitFor("^input: wheel ", Patience, from);
+        screen.Chord(window, "F12");
+        game.WaitFor("^input: key F12$", Patience, from);
     }
 
     private void StartByKeyboard(GameProcess game, string window)
@@ -131,5 +130,30 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         game.WaitFor("^input: press$", Patience, from);
         // The player's text is left for them to put right.
         Assert.Contains("Spcae", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void Presses_typed_while_a_frame_is_slow_each_count_in_order()
+    {
+        var (game, window) = Start();
+        screen.Run("xdotool", "windowfocus", "--sync", window);
+        // Three Tabs and a Shift+Tab while the game is held still, as a frame that takes long holds it:
+        // they all come in the next frame, where read as the frame's flags they were one move each way.
+        // Each is a move of its own, in the order typed. (Typed with no time between them, the window
+        // library itself takes the repeated Tabs for one key held down, as a keyboard's repeat.)
+        var typed = game.Lines.Count;
+        game.Signal("STOP");
+        screen.Run("xdotool", "key", "--delay", "40", "Tab", "Tab", "Tab", "shift+Tab");
+        game.Signal("CONT");
+        Settle(screen, game, window);
+        var moves = game.Lines.Skip(typed).Where(l => l.StartsWith("focus ", StringComparison.Ordinal)).Select(l => l["focus ".Length..]).ToList();
+        Assert.True(moves.Count == 4, "Not four moves of the focus:\n" + string.Join("\n", game.Lines.Skip(typed)));
+        Assert.Equal(3, moves.Take(3).Distinct().Count());
+        Assert.Equal(moves[1], moves[3]);
+
+        // And the focus is where those four moves left it: one Tab more goes to the third button again.
+        var from = game.Lines.Count;
+        screen.Chord(window, "Tab");
+        Assert.Equal(moves[2], game.WaitFor("^focus (.*)$", Patience, from).Groups[1].Value);
     }
 }

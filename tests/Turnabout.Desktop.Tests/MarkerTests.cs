@@ -78,12 +78,12 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         MarkerWatch.Direction(screen, stage, _game);
 
         // Frozen, as a machine that stalls freezes a game; the picture on the screen is its last frame.
-        Signal("STOP");
+        _game.Signal("STOP");
         Waiting.Pause(100);
         var frozen = screen.Capture();
         Waiting.Pause(1500);
         var from = _game.Lines.Count;
-        Signal("CONT");
+        _game.Signal("CONT");
         var spread = 0.0;
         for (var i = 0; i < 20 && spread == 0; i++)
             spread = MarkerWatch.SpreadOfChange(stage, frozen, screen.Capture());
@@ -93,11 +93,5 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
         Assert.InRange(spread, 1, 60);
         var held = _game.WaitFor(@"^host: a (\d+\.\d+) s frame is played as 0\.05 s$", Patience, from);
         Assert.True(double.Parse(held.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 1.5);
-    }
-
-    private void Signal(string name)
-    {
-        using var kill = System.Diagnostics.Process.Start("kill", ["-" + name, _game!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
     }
 }
