@@ -199,8 +199,6 @@ internal sealed class InputReader
     {
         if (!_log.Verbose)
             return;
-        if (keys.FirstKey != KeyCode.None)
-            _log.Detail("input: key " + KeyNames.Name(keys.FirstKey));
         if (input.PointerWentDown)
             _log.Detail(FormattableString.Invariant($"input: pointer down {input.Pointer.X:0} {input.Pointer.Y:0}{(input.PointerInside ? "" : " outside")}"));
         if (input.PointerWentUp)
@@ -223,5 +221,8 @@ internal sealed class InputReader
             _log.Detail("input: mute key");
         if (keys.Pause)
             _log.Detail("input: pause");
+        // Last, so that whoever waits for a key's line has every line of its frame by then.
+        if (keys.FirstKey != KeyCode.None)
+            _log.Detail("input: key " + KeyNames.Name(keys.FirstKey));
     }
 }

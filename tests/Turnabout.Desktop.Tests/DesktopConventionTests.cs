@@ -25,6 +25,8 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         return (game, screen.FindWindow("Turnabout", Patience));
     }
 
+    private (int Width, int Height) Size(string window) => screen.Geometry(window) is var g ? (g.Width, g.Height) : default;
+
     private string RootWindow() =>
         screen.Run("xwininfo", "-root").Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
 
@@ -32,19 +34,19 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
     public void Losing_focus_pauses_behind_an_overlay_and_the_click_that_resumes_does_nothing_else()
     {
         var (game, window) = Start();
-        screen.Run("xdotool", "windowfocus", window);
-        Waiting.Pause(150);
+        var player = new KeyboardPlayer(screen, game, window);
+        // Only a window that had the focus pauses on losing it: a key it was told of shows it had it.
+        player.Settle();
         screen.Run("xdotool", "windowfocus", RootWindow());
         game.WaitFor(@"^host: paused \(focus lost\)$", Patience);
         game.WaitFor("^sound: paused$", Patience);
-        Waiting.Pause(200);
 
         // The pause sign: two white bars left and right of the stage's middle, dimmed game between.
         var g = screen.Geometry(window);
-        var shot = screen.Capture();
         var scale = g.Height / 1920.0;
         int X(double ui) => g.X + (int)((540 + ui) * scale);
         var barY = g.Y + (int)((960 - 170) * scale);
+        var shot = screen.CaptureUntil(s => s.At(X(-45), barY) == (255, 255, 255), Patience);
         Assert.Equal((255, 255, 255), ((int, int, int))shot.At(X(-45), barY));
         Assert.Equal((255, 255, 255), ((int, int, int))shot.At(X(45), barY));
         Assert.NotEqual((255, 255, 255), ((int, int, int))shot.At(X(0), barY));
@@ -53,7 +55,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         screen.Click(window, g.Width / 2, g.Height / 2);
         game.WaitFor("^host: resumed$", Patience, from);
         game.WaitFor("^sound: resumed$", Patience, from);
-        Waiting.Pause(300);
+        player.Settle();
         Assert.Equal(0, game.Count("^input: (press|pointer)", from));
 
         // Play goes on: the next click is the game's again.
@@ -71,15 +73,11 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         var from = game.Lines.Count;
         screen.Chord(window, key);
         game.WaitFor("^host: fullscreen on$", Patience, from);
-        Waiting.Pause(300);
-        var full = screen.Geometry(window);
-        Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (full.Width, full.Height));
+        Assert.True(Waiting.Until(() => Size(window) == (VirtualScreen.Width, VirtualScreen.Height), Patience), $"The window never filled the screen: {Size(window)}");
 
         screen.Chord(window, key);
         game.WaitFor("^host: fullscreen off$", Patience, from);
-        Waiting.Pause(300);
-        var back = screen.Geometry(window);
-        Assert.Equal((540, 960), (back.Width, back.Height));
+        Assert.True(Waiting.Until(() => Size(window) == (540, 960), Patience), $"The window never came back to its size: {Size(window)}");
         Assert.Equal(0, game.Count("^input: activate$", from));
     }
 

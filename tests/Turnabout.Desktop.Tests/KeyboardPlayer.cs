@@ -40,6 +40,19 @@ public sealed class KeyboardPlayer(VirtualScreen screen, GameProcess game, strin
         game.WaitFor(expect, Patience, from);
     }
 
+    /// <summary>
+    /// A key bound to nothing, after the keys or clicks under test: once the game has written that it was
+    /// told of it, it has been told of every key before it (the X server hands them over in the order
+    /// they came, and the game tells its frames of them in that order), and of the clicks before it
+    /// that came in an earlier frame or its own.
+    /// </summary>
+    public void Settle()
+    {
+        var from = game.Lines.Count;
+        screen.Chord(window, "F12");
+        game.WaitFor("^input: key F12$", Patience, from);
+    }
+
     /// <summary>Moves the focus on by one; the name of the button it went to ("" for none).</summary>
     public string Tab()
     {

@@ -27,15 +27,7 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         return (game, screen.FindWindow("Turnabout", Patience));
     }
 
-    // A key bound to nothing, after the keys under test: once the game has written that it was told
-    // of it, it has been told of every key before it (the X server hands them over in the order they
-    // came, and the game tells its frames of them in that order).
-    private static void Settle(VirtualScreen screen, GameProcess game, string window)
-    {
-        var from = game.Lines.Count;
-        screen.Chord(window, "F12");
-        game.WaitFor("^input: key F12$", Patience, from);
-    }
+    private void Settle(GameProcess game, string window) => new KeyboardPlayer(screen, game, window).Settle();
 
     private void StartByKeyboard(GameProcess game, string window)
     {
@@ -70,7 +62,7 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
 
         var from = game.Lines.Count;
         screen.Key(window, "space");
-        Settle(screen, game, window);
+        Settle(game, window);
         Assert.Equal(0, game.Count("^input: press$", from));
         Assert.Equal(0, game.Count("^sound: play change direction", from));
 
@@ -83,7 +75,7 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         from = game.Lines.Count;
         screen.Key(window, "Up");
         game.WaitFor("^sound: play change direction", Patience, from);
-        Settle(screen, game, window);
+        Settle(game, window);
         Assert.Equal(1, game.Count("^sound: play change direction", from));
     }
 
@@ -97,7 +89,7 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         var from = game.Lines.Count;
         foreach (var old in new[] { "p", "m", "F11" })
             screen.Key(window, old);
-        Settle(screen, game, window);
+        Settle(game, window);
         Assert.Equal(0, game.Count(@"^host: paused|^sound: (un)?muted$|^host: fullscreen", from));
 
         screen.Key(window, "n");
@@ -145,7 +137,7 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         game.Signal("STOP");
         screen.Run("xdotool", "key", "--delay", "40", "Tab", "Tab", "Tab", "shift+Tab");
         game.Signal("CONT");
-        Settle(screen, game, window);
+        Settle(game, window);
         var moves = game.Lines.Skip(typed).Where(l => l.StartsWith("focus ", StringComparison.Ordinal)).Select(l => l["focus ".Length..]).ToList();
         Assert.True(moves.Count == 4, "Not four moves of the focus:\n" + string.Join("\n", game.Lines.Skip(typed)));
         Assert.Equal(3, moves.Take(3).Distinct().Count());

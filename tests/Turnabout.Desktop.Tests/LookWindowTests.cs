@@ -45,13 +45,14 @@ public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         Assert.Empty(framed.Where(g.X + 190, cell.Y0, g.X + 355, cell.Y1, Warm));
 
         // The free grid's video offer, scrolled into view; a video watched to its end opens a world.
-        Waiting.Pause(1500);
+        // One turn of the wheel at a time, each seen before the next: the window library keeps only the
+        // last turn of a frame, so turns that came inside one slow frame would scroll as one.
         for (var i = 0; i < 6; i++)
         {
+            var turned = _game.Lines.Count;
             screen.Run("xdotool", "click", "--window", window, "5");
-            Waiting.Pause(50);
+            _game.WaitFor("^input: wheel ", Patience, turned);
         }
-        Waiting.Pause(400);
         // The offer answers only once a video has loaded, which a loaded machine can take a while to do.
         from = _game.Lines.Count;
         var shown = Waiting.Until(() =>

@@ -54,10 +54,12 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
         var (game, window) = Start();
         screen.Click(window, ButtonX, MultiplayerY);
         game.WaitFor("^click MultiplayerButton$", Patience);
-        // No shot before the slide and the count are over (about 3.2 s), and the run starts after them.
-        Waiting.Pause(2500);
-        Assert.Equal(0, game.Count("^sound: play bullet shot$"));
+        // No shot before the slide and the count are over: the first comes after the match's first lap begins.
         game.WaitFor("^sound: play bullet shot$", Patience);
+        var lines = game.Lines.ToList();
+        var counting = lines.IndexOf("matchmaking: count started");
+        var begun = counting < 0 ? -1 : lines.IndexOf("level Complete", counting);
+        Assert.True(begun > counting && begun < lines.IndexOf("sound: play bullet shot"), "A shot came before the count was over and the match began:\n" + game.Transcript);
 
         // Nobody taps, so a shot finds the marker; the end panel saves the rank or the win.
         game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(90));

@@ -51,14 +51,24 @@ public sealed class NativeBuildTests(VirtualScreen screen) : IClassFixture<Virtu
         // The menu's Play button: layout (540, 870), y up, in a window half the layout's size.
         screen.Click(window, 270, 525);
         game.WaitFor("^click SinglePlayerButton$", Patience);
-        var from = game.Lines.Count;
-        for (var i = 0; i < 3; i++)
+        // A click turns the marker, and the launcher finds it in the end. On a loaded machine the first
+        // shot can find it before the click comes: then the run is retried and clicked again.
+        var player = new KeyboardPlayer(screen, game, window);
+        var turned = false;
+        for (var run = 0; run < 3 && !turned; run++)
         {
-            screen.Click(window, 270, 480);
-            Waiting.Pause(150);
+            if (run > 0)
+            {
+                player.DeclineAnyOffer();
+                player.Press("RetryButton");
+            }
+            var from = game.Lines.Count;
+            // Near the top of the stage, above the continue offer and the end panel: no button of theirs is there.
+            screen.Click(window, 270, 45);
+            turned = game.WaitFor("^sound: play change direction$|^Hit Player$", Patience, from).Value != "Hit Player";
+            game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
         }
-        game.WaitFor("^sound: play change direction$", Patience, from);
-        game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
+        Assert.True(turned, "No click turned the marker before the launcher found it, in three runs:\n" + game.Transcript);
 
         // The run's best is saved through the native build's own reading and writing of the file.
         var saved = Path.Combine(_data, "progress.json");
