@@ -7,23 +7,12 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-desktop-").FullName;
-    private readonly List<GameProcess> _games = [];
+    private readonly GameWindows _windows = new(screen, "desktop");
 
-    public void Dispose()
-    {
-        foreach (var g in _games)
-            g.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
-    private (GameProcess Game, string Window) Start(Dictionary<string, string?>? env = null, params string[] extra)
-    {
-        var game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, .. extra], screen.Environment(env));
-        _games.Add(game);
-        game.WaitFor("^host: first frame", Patience);
-        return (game, screen.FindWindow("Turnabout", Patience));
-    }
+    private (GameProcess Game, string Window) Start(Dictionary<string, string?>? env = null, params string[] extra) =>
+        _windows.Start(["--seed", "5", .. extra], env);
 
     private (int Width, int Height) Size(string window) => screen.Geometry(window) is var g ? (g.Width, g.Height) : default;
 
@@ -46,7 +35,8 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         var scale = g.Height / 1920.0;
         int X(double ui) => g.X + (int)((540 + ui) * scale);
         var barY = g.Y + (int)((960 - 170) * scale);
-        var shot = screen.CaptureUntil(s => s.At(X(-45), barY) == (255, 255, 255), Patience);
+        // Waited for: the frame that draws the card may come a while after the pause is written.
+        var shot = screen.CaptureUntil(s => s.At(X(-45), barY) == (255, 255, 255) && s.At(X(45), barY) == (255, 255, 255) && s.At(X(0), barY) != (255, 255, 255), Patience);
         Assert.Equal((255, 255, 255), ((int, int, int))shot.At(X(-45), barY));
         Assert.Equal((255, 255, 255), ((int, int, int))shot.At(X(45), barY));
         Assert.NotEqual((255, 255, 255), ((int, int, int))shot.At(X(0), barY));
@@ -88,9 +78,9 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         screen.Run("xdotool", "windowfocus", window);
         screen.Key(window, "m");
         game.WaitFor("^sound: muted$", Patience);
-        var settings = Path.Combine(_data, "settings.json");
+        var settings = Path.Combine(_windows.Data, "settings.json");
         SavedJson.Holds(settings, "muted", "true", Patience);
-        var save = Path.Combine(_data, "progress.json");
+        var save = Path.Combine(_windows.Data, "progress.json");
         Assert.False(File.Exists(save) && File.ReadAllText(save).Contains("mute", StringComparison.OrdinalIgnoreCase));
 
         WindowCloser.RequestClose(screen.Display, window);
@@ -129,7 +119,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
     [MemberData(nameof(SoundDevices))]
     public void The_game_plays_through_any_sound_device_or_none(string alsaConfig, string audio)
     {
-        var config = Path.Combine(_data, "asound-" + audio + ".conf");
+        var config = Path.Combine(_windows.Data, "asound-" + audio + ".conf");
         File.WriteAllText(config, alsaConfig);
         var (game, window) = Start(new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
         game.WaitFor($"^host: seed .* audio {audio}", Patience);

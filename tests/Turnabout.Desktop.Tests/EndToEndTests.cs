@@ -13,26 +13,17 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
     private const double PlayX = 540;
     private const double PlayY = 870;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-e2e-").FullName;
-    private readonly List<GameProcess> _games = [];
+    private readonly GameWindows _windows = new(screen, "e2e");
     private GameProcess _game = null!;
     private string _window = "";
 
-    public void Dispose()
-    {
-        foreach (var g in _games)
-            g.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
     private KeyboardPlayer _player = null!;
 
     private void Start(params string[] extra)
     {
-        _game = GameProcess.Start(["--verbose", "--seed", "21", "--data-dir", _data, .. extra], screen.Environment());
-        _games.Add(_game);
-        _game.WaitFor("^host: first frame", Patience);
-        _window = screen.FindWindow("Turnabout", Patience);
+        (_game, _window) = _windows.Start(["--seed", "21", .. extra]);
         _player = new KeyboardPlayer(screen, _game, _window);
     }
 
@@ -42,7 +33,7 @@ public sealed class EndToEndTests(VirtualScreen screen) : IClassFixture<VirtualS
 
     private int Saved(string key)
     {
-        var path = Path.Combine(_data, "progress.json");
+        var path = Path.Combine(_windows.Data, "progress.json");
         if (!File.Exists(path))
             return 0;
         using var doc = JsonDocument.Parse(File.ReadAllText(path));

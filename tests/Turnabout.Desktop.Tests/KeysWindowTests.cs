@@ -7,25 +7,14 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-keys-").FullName;
-    private readonly List<GameProcess> _games = [];
+    private readonly GameWindows _windows = new(screen, "keys");
 
-    public void Dispose()
-    {
-        foreach (var g in _games)
-            g.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
-    private string SettingsPath => Path.Combine(_data, "settings.json");
+    private string SettingsPath => Path.Combine(_windows.Data, "settings.json");
 
-    private (GameProcess Game, string Window) Start(params string[] extra)
-    {
-        var game = GameProcess.Start(["--verbose", "--seed", "5", "--size", "540x960", "--data-dir", _data, "--scripted-pad", .. extra], screen.Environment());
-        _games.Add(game);
-        game.WaitFor("^host: first frame", Patience);
-        return (game, screen.FindWindow("Turnabout", Patience));
-    }
+    private (GameProcess Game, string Window) Start(params string[] extra) =>
+        _windows.Start(["--seed", "5", "--size", "540x960", "--scripted-pad", .. extra]);
 
     private void Settle(GameProcess game, string window) => new KeyboardPlayer(screen, game, window).Settle();
 

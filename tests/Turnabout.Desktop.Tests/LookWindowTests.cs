@@ -7,14 +7,10 @@ public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<Virtua
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-look-").FullName;
-    private GameProcess? _game;
+    private readonly GameWindows _windows = new(screen, "look");
+    private GameProcess _game = null!;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
     // The gallery's warm mark (the chosen world's frame and tag, the notice's headline and frame).
     private static bool Warm(byte r, byte g, byte b) => r > 225 && g is > 175 and < 235 && b < 150;
@@ -22,9 +18,7 @@ public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<Virtua
     [Fact]
     public void The_menu_is_clean_the_chosen_world_is_framed_and_a_world_opened_by_video_is_announced()
     {
-        _game = GameProcess.Start(["--verbose", "--seed", "5", "--data-dir", _data, "--size", "540x960"], screen.Environment());
-        _game.WaitFor("^host: first frame", Patience);
-        var window = screen.FindWindow("Turnabout", Patience);
+        (_game, var window) = _windows.Start(["--seed", "5", "--size", "540x960"]);
         var g = screen.Geometry(window);
 
         // Between the tagline and the Play button the track's ring and the world's picture used to show
@@ -80,9 +74,7 @@ public sealed class LookWindowTests(VirtualScreen screen) : IClassFixture<Virtua
     {
         // A seed whose untouched marker is hit on the first level, whose ground is white (seed 5 now
         // clears it and meets the continue offer on level 2's coloured ground).
-        _game = GameProcess.Start(["--verbose", "--seed", "2", "--data-dir", _data, "--size", "540x960"], screen.Environment());
-        _game.WaitFor("^host: first frame", Patience);
-        var window = screen.FindWindow("Turnabout", Patience);
+        (_game, var window) = _windows.Start(["--seed", "2", "--size", "540x960"]);
         var g = screen.Geometry(window);
         var from = _game.Lines.Count;
         screen.Click(window, 270, 525);

@@ -9,23 +9,17 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
 
     // These tests watch the marker move, and on a loaded machine that watching takes seconds of play:
     // a run a shot could end would end under them, so the shots pass through.
-    private static readonly string[] Arguments = ["--verbose", "--shots-pass-through", "--seed", "27", "--size", "540x960"];
+    private static readonly string[] Arguments = ["--shots-pass-through", "--seed", "27", "--size", "540x960"];
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-marker-").FullName;
+    private readonly GameWindows _windows = new(screen, "marker");
     private GameProcess? _game;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
     [Fact]
     public void The_marker_runs_round_the_drawn_track_and_a_click_turns_it_round()
     {
-        _game = GameProcess.Start([.. Arguments, "--data-dir", _data], screen.Environment());
-        _game.WaitFor("^host: first frame", Patience);
-        var window = screen.FindWindow("Turnabout", Patience);
+        (_game, var window) = _windows.Start(Arguments);
         var g = screen.Geometry(window);
         var stage = MarkerWatch.Stage.Of(screen, window);
 
@@ -70,9 +64,7 @@ public sealed class MarkerTests(VirtualScreen screen) : IClassFixture<VirtualScr
     [Fact]
     public void A_window_stalled_for_seconds_moves_the_marker_by_one_short_frame_only()
     {
-        _game = GameProcess.Start([.. Arguments, "--data-dir", _data], screen.Environment());
-        _game.WaitFor("^host: first frame", Patience);
-        var window = screen.FindWindow("Turnabout", Patience);
+        (_game, var window) = _windows.Start(Arguments);
         var stage = MarkerWatch.Stage.Of(screen, window);
         StartSinglePlayer(window);
         MarkerWatch.Direction(screen, stage, _game);

@@ -12,21 +12,11 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
     private const int MultiplayerY = 645;
     private const int CancelY = 690;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-match-").FullName;
-    private GameProcess? _game;
+    private readonly GameWindows _windows = new(screen, "match");
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
-    private (GameProcess Game, string Window) Start()
-    {
-        _game = GameProcess.Start(["--verbose", "--seed", "5", "--size", "540x960", "--data-dir", _data], screen.Environment());
-        _game.WaitFor("^host: first frame", Patience);
-        return (_game, screen.FindWindow("Turnabout", Patience));
-    }
+    private (GameProcess Game, string Window) Start() => _windows.Start(["--seed", "5", "--size", "540x960"]);
 
     [Fact]
     public void Cancelling_matchmaking_returns_to_the_menu_without_starting_a_run()
@@ -64,7 +54,7 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
         // Nobody taps, so a shot finds the marker; the end panel saves the rank or the win.
         game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(90));
         game.WaitFor("^sound: play game over$", Patience);
-        var saved = Path.Combine(_data, "progress.json");
+        var saved = Path.Combine(_windows.Data, "progress.json");
         var text = "";
         Waiting.Until(() => HoldsMatchResult(text = File.Exists(saved) ? File.ReadAllText(saved) : ""), Patience);
         Assert.True(HoldsMatchResult(text), "No match result saved:\n" + text);

@@ -7,25 +7,14 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-pause-").FullName;
-    private readonly List<GameProcess> _games = [];
+    private readonly GameWindows _windows = new(screen, "pause");
 
-    public void Dispose()
-    {
-        foreach (var g in _games)
-            g.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
-    private (GameProcess Game, string Window) Start()
-    {
-        // The run must still be in play when the card's Menu ends it: a shot that found the marker
-        // while a loaded machine was slow to press the keys would have ended it first.
-        var game = GameProcess.Start(["--verbose", "--shots-pass-through", "--seed", "8", "--data-dir", _data, "--scripted-pad"], screen.Environment());
-        _games.Add(game);
-        game.WaitFor("^host: first frame", Patience);
-        return (game, screen.FindWindow("Turnabout", Patience));
-    }
+    // The run must still be in play when the card's Menu ends it: a shot that found the marker while a
+    // loaded machine was slow to press the keys would have ended it first.
+    private (GameProcess Game, string Window) Start() =>
+        _windows.Start(["--shots-pass-through", "--seed", "8", "--scripted-pad"]);
 
     private static void StartRunByPad(GameProcess game)
     {
