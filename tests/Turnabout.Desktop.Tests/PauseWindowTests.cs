@@ -53,8 +53,19 @@ public sealed class PauseWindowTests(VirtualScreen screen) : IClassFixture<Virtu
         game.WaitFor("^pause: menu$", Patience, from);
         game.WaitFor("^host: resumed$", Patience, from);
 
-        // The run ended there and counts among the runs played (this game writes none of its play down).
+        // The run ended there and counts among the runs played.
         from = game.PressByPad("StatisticsButton", Patience);
         game.WaitFor("^statistics: 1 runs, 1 bars, ", Patience, from);
+
+        // A run the shots could not end proves nothing, and none of it was written down: a game started
+        // after this one, as a player starts it, finds no run, no replay and no score.
+        WindowCloser.RequestClose(screen.Display, window);
+        Assert.True(game.WaitForExit(Patience), "The game did not close:\n" + game.Transcript);
+        var (again, _) = _windows.Start(["--seed", "8"]);
+        again.WaitFor(@"^runs: 0 kept in ", Patience);
+        var replays = Path.Combine(_windows.Data, "replays");
+        Assert.False(Directory.Exists(replays) && Directory.EnumerateFiles(replays).Any(), "A replay was kept.");
+        var progress = Path.Combine(_windows.Data, "progress.json");
+        Assert.False(File.Exists(progress) && File.ReadAllText(progress).Contains("HighScore", StringComparison.Ordinal), "A score was kept.");
     }
 }
