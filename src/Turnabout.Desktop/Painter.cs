@@ -14,6 +14,7 @@ internal sealed unsafe class Painter : IDisposable
     internal const int RlTriangles = 0x0004;
 
     private readonly Outline _outline = new();
+    private readonly DrawCuller _culler = new();
     private readonly FontShelf _fonts;
     private readonly List<PixelPicture> _textured = [];
     private readonly Queue<PixelPicture> _toPrepare = new();
@@ -25,7 +26,14 @@ internal sealed unsafe class Painter : IDisposable
     // This frame's mapping.
     private float _scale = 1f;
     private Vector2 _origin;
+    private float _uiWidth = 1080f;
     private float _uiHeight = 1920f;
+
+    // The item being drawn, whose colour the veils folded over it change.
+    private int _index;
+
+    // Whether the renderer blends what it draws with what is under it (see Blending).
+    private bool _blending = true;
 
     public Painter(FontShelf fonts) => _fonts = fonts;
 
@@ -33,6 +41,7 @@ internal sealed unsafe class Painter : IDisposable
     {
         _scale = box.Scale;
         _origin = box.Offset + shakePixels;
+        _uiWidth = uiWidth;
         _uiHeight = uiHeight;
         _clipDepth = 0;
         // Nothing spills onto the bars: whatever lies outside the portrait stage (a panel slid away) is cut off.
@@ -45,8 +54,12 @@ internal sealed unsafe class Painter : IDisposable
     {
         Scissor(_stage);
         var items = list.Items;
+        _culler.Plan(items, _uiWidth, _uiHeight, 1f / _scale);
         for (var i = 0; i < items.Length; i++)
         {
+            if (_culler.Skips(i))
+                continue;
+            _index = i;
             ref readonly var d = ref items[i];
             switch (d.Kind)
             {
@@ -55,7 +68,7 @@ internal sealed unsafe class Painter : IDisposable
                     // colour costs next to nothing, where the software renderer fills a quad that size
                     // at every multisample.
                     Rlgl.DrawRenderBatchActive();
-                    Raylib.ClearBackground(ToColor(d.Color));
+                    Raylib.ClearBackground(ToColor(Seen(d.Color)));
                     break;
                 case DrawKind.Shape:
                     Shape(in d, d.Picture as ShapePicture, null);
@@ -76,7 +89,23 @@ internal sealed unsafe class Painter : IDisposable
         }
         while (_clipDepth > 0)
             PopClip();
+        Blending(true);
         Raylib.EndScissorMode();
+    }
+
+    // An opaque shape needs no blending: the window's multisampling smooths its edges by coverage, and
+    // the software renderer writes an unblended pixel without reading the one under it. Texts, pictures
+    // and see-through shapes blend. The change ends the batch, so it is made only where the kind turns.
+    private void Blending(bool on)
+    {
+        if (on == _blending)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     private bool CoversStage(in DrawItem d)
@@ -105,6 +134,12 @@ internal sealed unsafe class Painter : IDisposable
         _textured.Clear();
     }
 
+    /// <summary>How many items of the last list drawn could not be seen and were left out.</summary>
+    public int Culled => _culler.Skipped;
+
+    // An item's colour with the veils over it folded in.
+    private Rgba Seen(Rgba c) => _culler.Colour(_index, c);
+
     private static Color ToColor(Rgba c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
@@ -124,8 +159,9 @@ internal sealed unsafe class Painter : IDisposable
         var mirror = new Vector2(d.Size.X < 0f ? -1f : 1f, d.Size.Y < 0f ? -1f : 1f);
         var (sin, cos) = MathF.SinCos(d.Rotation * Angles.DegToRad);
         var centre = ToScreen(d.Centre);
-        var colour = ToColor(d.Color);
+        var colour = ToColor(Seen(d.Color));
 
+        Blending(texture is not null || colour.A < 255);
         Rlgl.CheckRenderBatchLimit(tris.Length);
         if (texture is not null)
         {
@@ -173,15 +209,16 @@ internal sealed unsafe class Painter : IDisposable
             _ => pad,
         };
         var roundness = Math.Clamp(2f * radius / (shorter + (2f * pad)), 0f, 1f);
+        Blending(true);
         var thick = MathF.Max(2f, 6f * _scale);
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, thick, ToColor(d.Color.WithAlpha(1f)));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, thick, ToColor(Seen(d.Color.WithAlpha(1f))));
 
         // A hairline of the opposite lightness round it, for a button that is the colour of the ground under it.
         var light = (0.2126f * d.Color.R) + (0.7152f * d.Color.G) + (0.0722f * d.Color.B) > 0.5f;
         var edge = thick + MathF.Max(1f, 2f * _scale);
         var outer = new Rectangle(rect.X - edge, rect.Y - edge, rect.Width + (2f * edge), rect.Height + (2f * edge));
         var outerRoundness = Math.Clamp(2f * (radius + edge) / (shorter + (2f * (pad + edge))), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(outer, outerRoundness, 16, MathF.Max(1f, 2f * _scale), light ? new Color(16, 20, 24, 230) : new Color(255, 255, 255, 230));
+        Raylib.DrawRectangleRoundedLinesEx(outer, outerRoundness, 16, MathF.Max(1f, 2f * _scale), ToColor(Seen(light ? new Rgba(16f / 255f, 20f / 255f, 24f / 255f, 230f / 255f) : new Rgba(1f, 1f, 1f, 230f / 255f))));
     }
 
     /// <summary>Pictures still waiting to become textures.</summary>
@@ -260,7 +297,8 @@ internal sealed unsafe class Painter : IDisposable
             return;
         var font = _fonts.Get(pixels, d.Bold, text);
         float size = pixels;
-        var colour = ToColor(ButtonStyle.Tint(d.Color, d.Look));
+        var colour = ToColor(Seen(ButtonStyle.Tint(d.Color, d.Look)));
+        Blending(true);
 
         var lines = 1;
         foreach (var ch in text)
