@@ -57,6 +57,9 @@ internal sealed class FrameLoop
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     private bool _leftoversReleased;
+    private Task<double>? _leftovers;
+    private bool _releaseLeftovers;
+    private long _heapBefore;
     private readonly GarbageCap _garbage = new();
     private float _settleLeft;
     private int _errors;
@@ -233,6 +236,14 @@ internal sealed class FrameLoop
         _painter.Begin(box, _scene.UiWidth, _scene.UiHeight, Vector2.Zero);
         _painter.Draw(_layer.List);
         var t3 = Stopwatch.GetTimestamp();
+        if (_releaseLeftovers)
+        {
+            // The collector stops this thread only while it runs managed code: the renderer's few
+            // milliseconds of presenting, in native code, hide most of the collection.
+            _releaseLeftovers = false;
+            _heapBefore = GC.GetTotalMemory(false);
+            _leftovers = StartUpLeftovers.ReleaseAside();
+        }
         Raylib.EndDrawing();
         // The window library has just read its events (the last thing it does in a frame): the raw
         // button events are read at the same moment, so the next frame has both as of one instant.
@@ -244,12 +255,17 @@ internal sealed class FrameLoop
             _trimIn = TrimAfterFrames;
         else if (!_leftoversReleased && _painter.Waiting == 0)
         {
+            // Started on the next frame just as it is handed to the renderer (see below).
             _leftoversReleased = true;
-            var before = GC.GetTotalMemory(false);
-            var from = Stopwatch.GetTimestamp();
-            StartUpLeftovers.Release();
+            _releaseLeftovers = true;
+        }
+        else if (_leftovers is { IsCompleted: true } released)
+        {
+            _leftovers = null;
             _garbage.Start();
-            _log.Detail(FormattableString.Invariant($"host: start-up leftovers released, managed heap {before / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB in {Stopwatch.GetElapsedTime(from).TotalMilliseconds:0.0} ms"));
+            _log.Detail(released.IsCompletedSuccessfully
+                ? FormattableString.Invariant($"host: start-up leftovers released, managed heap {_heapBefore / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB in {released.GetAwaiter().GetResult():0.0} ms beside the frames")
+                : "host: start-up leftovers not released: " + released.Exception?.GetBaseException().Message);
         }
         else if (_trimIn > 0 && --_trimIn == 0)
         {

@@ -8,10 +8,20 @@ namespace Turnabout.Desktop;
 /// texture, the builders' lists), much of it on the large-object heap; steady play allocates nothing,
 /// so no collection would ever come to free it, and the collector would keep it committed for the
 /// life of the process. One full, compacting collection once the last picture is a texture frees it
-/// and hands the emptied regions back to the system, and the C heap is trimmed with it.
+/// and hands the emptied regions back to the system, and the C heap is trimmed with it. It runs on a
+/// thread of its own: the frames go on meanwhile, stopped only while the collector must hold them,
+/// where on the frame's own thread the whole collection (some 3 ms) was one long frame.
 /// </summary>
 internal static class StartUpLeftovers
 {
+    /// <summary>Starts the release beside the frames; the task ends with what it took, in milliseconds.</summary>
+    public static Task<double> ReleaseAside() => Task.Run(() =>
+    {
+        var from = System.Diagnostics.Stopwatch.GetTimestamp();
+        Release();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(from).TotalMilliseconds;
+    });
+
     public static void Release()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
