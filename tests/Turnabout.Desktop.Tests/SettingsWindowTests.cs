@@ -12,8 +12,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _data = Directory.CreateTempSubdirectory("turnabout-settings-").FullName;
-    private readonly List<GameProcess> _games = [];
+    private readonly GameWindows _windows = new(screen, "settings");
     private GameProcess _game = null!;
     private string _window = "";
 
@@ -23,21 +22,13 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
     private double _rowStep;
     private double _valueX;
 
-    public void Dispose()
-    {
-        foreach (var g in _games)
-            g.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _windows.Dispose();
 
-    private string SettingsFile => Path.Combine(_data, "settings.json");
+    private string SettingsFile => Path.Combine(_windows.Data, "settings.json");
 
-    private void Start(int seed = 5)
+    private void Start(int seed = 5, params string[] extra)
     {
-        _game = GameProcess.Start(["--verbose", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", _data, "--scripted-pad"], screen.Environment());
-        _games.Add(_game);
-        _game.WaitFor("^host: first frame", Patience);
-        _window = screen.FindWindow("Turnabout", Patience);
+        (_game, _window) = _windows.Start(["--seed", seed.ToString(CultureInfo.InvariantCulture), "--scripted-pad", .. extra]);
     }
 
     private static double Number(System.Text.RegularExpressions.Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
@@ -253,8 +244,9 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         const int row = 7;
         const string name = "ColourVisionPalette";
         const int least = 2000;
-        // A seed whose first level is drawn in the flame, whose stand-in is the slate.
-        Start(7);
+        // A seed whose first level is drawn in the flame, whose stand-in is the slate; the shots pass
+        // through, so the run is still in play when a loaded machine's P comes, a shot or two later.
+        Start(7, "--shots-pass-through");
         // By the mouse and keyboard throughout, so the hints on the screen name the same keys in every grab.
         var from = _game.Lines.Count;
         ClickAt(540, 960 - 90);
@@ -263,7 +255,6 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^sound: play bullet shot$", Patience, from);
         screen.Key(_window, "p");
         _game.WaitFor(@"^pause: card up", Patience, from);
-        Assert.Equal(0, _game.Count("^Hit Player$", from));
         var before = Settled();
 
         var on = FlipFromPause(row, $"^settings: {name} on$");
@@ -272,7 +263,6 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         var off = FlipFromPause(row, $"^settings: {name} off$");
         var left = Changed(before, off, besideTheCard: true);
         Assert.True(left < 10, $"Turned off again, {left} pixels still differ from before.");
-        Assert.Equal(0, _game.Count("^Hit Player$", from));
     }
 
     private void Tab(string button)
@@ -319,10 +309,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         _game.WaitFor("^click SinglePlayerButton$", Patience, from);
         _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
         // A continue, if offered, is refused, so the end panel is up.
-        var tabbed = _game.Lines.Count;
-        screen.Chord(_window, "Tab");
-        if (_game.WaitFor("^focus (.+)$", Patience, tabbed).Groups[1].Value is "WatchButton" or "NoThanksButton")
-            Tab("NoThanksButton");
+        new KeyboardPlayer(screen, _game, _window).DeclineAnyOffer();
 
         var plain = ReplayNearItsHit();
         screen.Chord(_window, "Escape");
@@ -381,7 +368,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
         var from = _game.PressByPad("SinglePlayerButton", Patience);
         _game.WaitFor("^click SinglePlayerButton$", Patience, from);
         _game.WaitFor("^Hit Player$", TimeSpan.FromSeconds(60), from);
-        var progress = Path.Combine(_data, "progress.json");
+        var progress = Path.Combine(_windows.Data, "progress.json");
         Assert.True(Waiting.Until(() => File.Exists(progress) && File.ReadAllText(progress).Contains("HighScore", StringComparison.Ordinal), Patience));
 
         // From the pause over the end panel, by the keyboard: up to Reset progress, then Esc says no.
