@@ -100,8 +100,11 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         var (game, window) = Start();
         var asked = DateTime.UtcNow;
         WindowCloser.RequestClose(screen.Display, window);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(5)), "The game did not quit:\n" + game.Transcript);
-        Assert.True(DateTime.UtcNow - asked < TimeSpan.FromSeconds(2), "The game took long to quit.");
+        Assert.True(game.WaitForExit(Patience), "The game did not quit:\n" + game.Transcript);
+        // A quiet machine quits in a fraction of a second, a loaded one takes longer. What "at once" rules
+        // out is a close that sits out one of shutdown's bounded waits (a saver is given 5 s to finish):
+        // the bound is below that, and well above what load adds to a clean close.
+        Assert.True(DateTime.UtcNow - asked < TimeSpan.FromSeconds(4), "The game took long to quit.");
         Assert.Equal(0, game.ExitCode);
         game.WaitFor("^host: closing after", Patience);
     }

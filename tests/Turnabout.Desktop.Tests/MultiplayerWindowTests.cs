@@ -27,7 +27,11 @@ public sealed class MultiplayerWindowTests(VirtualScreen screen) : IClassFixture
         // The menu has slid away and the count is running: on a loaded machine that takes longer than
         // it would in play, since no frame moves the game on by more than a twentieth of a second.
         game.WaitFor("^matchmaking: count started$", Patience);
+        // The count runs for a few seconds of play, and a loaded machine can take as long to make the
+        // click: held still, the game takes the click in the frame after it is let go, well inside the count.
+        game.Signal("STOP");
         screen.Click(window, ButtonX, CancelY);
+        game.Signal("CONT");
         game.WaitFor("^click CancelMultiplayerButton$", Patience);
         Waiting.Pause(4000); // longer than the whole count would have taken
         Assert.Equal(0, game.Count("^sound: play bullet shot$"));
