@@ -120,11 +120,13 @@ public sealed class KeysWindowTests(VirtualScreen screen) : IClassFixture<Virtua
         screen.Run("xdotool", "windowfocus", "--sync", window);
         // Three Tabs and a Shift+Tab while the game is held still, as a frame that takes long holds it:
         // they all come in the next frame, where read as the frame's flags they were one move each way.
-        // Each is a move of its own, in the order typed. (Typed with no time between them, the window
-        // library itself takes the repeated Tabs for one key held down, as a keyboard's repeat.)
+        // Each is a move of its own, in the order typed. (Typed within a few milliseconds of each other
+        // by the X server's clock, the window library itself takes the repeated Tabs for one key held
+        // down, as a keyboard's repeat; a loaded X server handles late, and close together, what it was
+        // sent, so the Tabs are typed well apart.)
         var typed = game.Lines.Count;
         game.Signal("STOP");
-        screen.Run("xdotool", "key", "--delay", "40", "Tab", "Tab", "Tab", "shift+Tab");
+        screen.Run("xdotool", "key", "--delay", "250", "Tab", "Tab", "Tab", "shift+Tab");
         game.Signal("CONT");
         Settle(game, window);
         var moves = game.Lines.Skip(typed).Where(l => l.StartsWith("focus ", StringComparison.Ordinal)).Select(l => l["focus ".Length..]).ToList();
