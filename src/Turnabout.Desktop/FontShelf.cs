@@ -79,7 +79,7 @@ internal sealed unsafe class FontShelf : IDisposable
 
     /// <summary>
     /// Starts rasterising, on workers, an atlas for every size of text the first frame will draw (the
-    /// text of <paramref name="list"/> drawn <paramref name="scale"/> pixels to a layout unit), so
+    /// text of <paramref name="list"/> that can be seen, drawn <paramref name="scale"/> pixels to a layout unit), so
     /// that no frame of the first screen waits for one or draws one scaled from another. Each size
     /// holds what <see cref="Get"/> would give it.
     /// </summary>
@@ -87,9 +87,14 @@ internal sealed unsafe class FontShelf : IDisposable
     {
         var wanted = new Dictionary<int, HashSet<int>>();
         var full = new bool[2];
-        foreach (ref readonly var d in list.Items)
+        // Only what the first frame shows: a panel waiting off the stage has its sizes made with the others, later.
+        var seen = new DrawCuller();
+        var items = list.Items;
+        seen.Plan(items, HostStartUp.LayoutWidth, HostStartUp.LayoutHeight, 1f / scale);
+        for (var i = 0; i < items.Length; i++)
         {
-            if (d.Kind != DrawKind.Text || string.IsNullOrEmpty(d.Text) || d.Color.A <= 0f)
+            ref readonly var d = ref items[i];
+            if (d.Kind != DrawKind.Text || string.IsNullOrEmpty(d.Text) || d.Color.A <= 0f || seen.Skips(i))
                 continue;
             var pixels = Painter.TextPixels(d.FontSize, scale);
             if (pixels < 2)
