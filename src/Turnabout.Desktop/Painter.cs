@@ -63,7 +63,7 @@ internal sealed unsafe class Painter : IDisposable
             ref readonly var d = ref items[i];
             switch (d.Kind)
             {
-                case DrawKind.Shape when _clipDepth == 0 && CoversStage(in d):
+                case DrawKind.Shape when i == _culler.StageCover:
                     // An opaque box over the whole stage hides everything before it: clearing to its
                     // colour costs next to nothing, where the software renderer fills a quad that size
                     // at every multisample.
@@ -106,18 +106,6 @@ internal sealed unsafe class Painter : IDisposable
         else
             Rlgl.DisableColorBlend();
         _blending = on;
-    }
-
-    private bool CoversStage(in DrawItem d)
-    {
-        if (d.Picture is not ShapePicture { Kind: ShapeKind.Box } || d.Color.A < 1f || d.Rotation != 0f)
-            return false;
-        if (d.Fill != FillMode.Whole && d.FillAmount < 1f)
-            return false;
-        var half = new Vector2(MathF.Abs(d.Size.X), MathF.Abs(d.Size.Y)) * 0.5f * _scale;
-        var centre = ToScreen(d.Centre);
-        return centre.X - half.X <= _stage.X + 0.5f && centre.Y - half.Y <= _stage.Y + 0.5f
-            && centre.X + half.X >= _stage.X + _stage.Width - 0.5f && centre.Y + half.Y >= _stage.Y + _stage.Height - 0.5f;
     }
 
     /// <summary>A layout point (y up) in window pixels.</summary>

@@ -35,6 +35,12 @@ public sealed class DrawCuller
     private Cover[] _covers = new Cover[32];
     private int _coverCount;
 
+    /// <summary>
+    /// The index of the last opaque box over the whole stage, from which drawing starts, or -1: the
+    /// renderer clears to its colour rather than filling it.
+    /// </summary>
+    public int StageCover { get; private set; } = -1;
+
     /// <summary>How many items the last plan left out.</summary>
     public int Skipped { get; private set; }
 
@@ -100,6 +106,7 @@ public sealed class DrawCuller
             if (IsCover(in d))
                 AddCover(in d, edge);
         }
+        StageCover = start;
         for (var i = 0; i < items.Length; i++)
         {
             if (_skip[i])

@@ -102,6 +102,7 @@ public class DrawCullerTests
         var culler = new DrawCuller();
         culler.Plan(items, W, H, Pixel);
         Assert.True(culler.Skips(3) && culler.Skips(6), "both veils are folded rather than drawn");
+        Assert.Equal(0, culler.StageCover);
 
         Vector2[] points = [new(540, 1500), new(300, 1500), new(540, 600), new(540, 300), new(50, 50), new(540, 1000)];
         foreach (var p in points)
@@ -135,6 +136,9 @@ public class DrawCullerTests
     {
         DrawItem[] items = [Shape(Disc, Rgba.White, 540, 960, 100, 100), Shape(Box, VeilColour, W / 2f, H / 2f, W, H)];
         Assert.Equal([], SkippedOf(items));
+        var culler = new DrawCuller();
+        culler.Plan(items, W, H, Pixel);
+        Assert.Equal(-1, culler.StageCover);
     }
 
     [Fact]
