@@ -1,5 +1,4 @@
 using System.Globalization;
-using Turnabout.Testing;
 
 namespace Turnabout.Desktop.Tests;
 
@@ -42,14 +41,7 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
 
     private static double Number(System.Text.RegularExpressions.Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    // A click at a point of the 1080 by 1920 layout, held and spaced as a player's, so the window sees
-    // the button down in a frame of its own even while a change is being written to disk.
-    private void ClickAt(double x, double y)
-    {
-        var (px, py) = StageFit.Of(screen, _window).InWindow(x, y);
-        Waiting.Pause(150);
-        screen.Click(_window, px, py, holdMs: 120);
-    }
+    private void ClickAt(double x, double y) => MenuSettingsButton.LayoutClick(screen, _window, x, y);
 
     private static bool Amber((byte R, byte G, byte B) c) => c.R > 230 && c.G is > 180 and < 230 && c.B < 110;
 
@@ -60,26 +52,7 @@ public sealed class KeysCardWindowTests(VirtualScreen screen) : IClassFixture<Vi
     // From the menu, by the way given, through the settings card's Keys row to the keys card.
     private void OpenKeys(string way)
     {
-        var from = _game.Lines.Count;
-        switch (way)
-        {
-            case "mouse":
-                ClickAt(1080 - 175, 1920 - 85);
-                break;
-            case "keyboard":
-                for (var i = 0; i < 16; i++)
-                {
-                    var before = _game.Lines.Count;
-                    screen.Chord(_window, "Tab");
-                    if (_game.WaitFor("^focus (.+)$", Patience, before).Groups[1].Value == "SettingsButton")
-                        break;
-                }
-                screen.Chord(_window, "Return");
-                break;
-            default:
-                from = _game.PressByPad("SettingsButton", Patience);
-                break;
-        }
+        var from = MenuSettingsButton.Press(_game, screen, _window, way, Patience);
         var settings = _game.WaitFor(@"^settings: card up from the menu, rows at x (\d+) from y (\d+) every (\d+) down, values at x \d+, keys row$", Patience, from);
         from = _game.Lines.Count;
         if (way == "mouse")

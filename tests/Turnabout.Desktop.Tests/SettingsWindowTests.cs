@@ -33,16 +33,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
 
     private static double Number(System.Text.RegularExpressions.Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    // A click at a point of the 1080 by 1920 layout, through the letterbox as the window has it now.
-    // Held as long as a player's click is, and as far from the last as a player's (the window's click
-    // tests space theirs alike): on a loaded machine a second click that follows the first too closely
-    // can go unseen by the window, which is its input's fault to mend, not the settings'.
-    private void ClickAt(double x, double y)
-    {
-        Waiting.Pause(150);
-        var (px, py) = StageFit.Of(screen, _window).InWindow(x, y);
-        screen.Click(_window, px, py, holdMs: 120);
-    }
+    private void ClickAt(double x, double y) => MenuSettingsButton.LayoutClick(screen, _window, x, y);
 
     private double RowY(int row) => _firstRowY - (row * _rowStep);
 
@@ -54,27 +45,7 @@ public sealed class SettingsWindowTests(VirtualScreen screen) : IClassFixture<Vi
 
     private void OpenFromMenu(string way)
     {
-        var from = _game.Lines.Count;
-        switch (way)
-        {
-            case "mouse":
-                // The menu's Settings button, in its top corner.
-                ClickAt(1080 - 175, 1920 - 85);
-                break;
-            case "keyboard":
-                for (var i = 0; i < 16; i++)
-                {
-                    var before = _game.Lines.Count;
-                    screen.Chord(_window, "Tab");
-                    if (_game.WaitFor("^focus (.+)$", Patience, before).Groups[1].Value == "SettingsButton")
-                        break;
-                }
-                screen.Chord(_window, "Return");
-                break;
-            default:
-                from = _game.PressByPad("SettingsButton", Patience);
-                break;
-        }
+        var from = MenuSettingsButton.Press(_game, screen, _window, way, Patience);
         _game.WaitFor("^click SettingsButton$", Patience, from);
         CardUp("menu", from);
     }
