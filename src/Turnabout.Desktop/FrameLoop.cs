@@ -57,9 +57,8 @@ internal sealed class FrameLoop
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     private bool _leftoversReleased;
-    private Task<double>? _leftovers;
+    private Task<(long HeapBefore, double Milliseconds)>? _leftovers;
     private bool _releaseLeftovers;
-    private long _heapBefore;
     private readonly GarbageCap _garbage = new();
     private float _settleLeft;
     private int _errors;
@@ -241,7 +240,6 @@ internal sealed class FrameLoop
             // The collector stops this thread only while it runs managed code: the renderer's few
             // milliseconds of presenting, in native code, hide most of the collection.
             _releaseLeftovers = false;
-            _heapBefore = GC.GetTotalMemory(false);
             _leftovers = StartUpLeftovers.ReleaseAside();
         }
         Raylib.EndDrawing();
@@ -255,7 +253,7 @@ internal sealed class FrameLoop
             _trimIn = TrimAfterFrames;
         else if (!_leftoversReleased && _painter.Waiting == 0)
         {
-            // Started on the next frame just as it is handed to the renderer (see below).
+            // Started on the next frame, just as it is handed to the renderer (before EndDrawing).
             _leftoversReleased = true;
             _releaseLeftovers = true;
         }
@@ -263,9 +261,13 @@ internal sealed class FrameLoop
         {
             _leftovers = null;
             _garbage.Start();
-            _log.Detail(released.IsCompletedSuccessfully
-                ? FormattableString.Invariant($"host: start-up leftovers released, managed heap {_heapBefore / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB in {released.GetAwaiter().GetResult():0.0} ms beside the frames")
-                : "host: start-up leftovers not released: " + released.Exception?.GetBaseException().Message);
+            if (released.IsCompletedSuccessfully)
+            {
+                var (before, ms) = released.GetAwaiter().GetResult();
+                _log.Detail(FormattableString.Invariant($"host: start-up leftovers released, managed heap {before / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB in {ms:0.0} ms beside the frames"));
+            }
+            else
+                _log.Detail("host: start-up leftovers not released: " + released.Exception?.GetBaseException().Message);
         }
         else if (_trimIn > 0 && --_trimIn == 0)
         {

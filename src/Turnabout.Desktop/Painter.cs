@@ -122,9 +122,6 @@ internal sealed unsafe class Painter : IDisposable
         _textured.Clear();
     }
 
-    /// <summary>How many items of the last list drawn could not be seen and were left out.</summary>
-    public int Culled => _culler.Skipped;
-
     // An item's colour with the veils over it folded in.
     private Rgba Seen(Rgba c) => _culler.Colour(_index, c);
 

@@ -14,12 +14,13 @@ namespace Turnabout.Desktop;
 /// </summary>
 internal static class StartUpLeftovers
 {
-    /// <summary>Starts the release beside the frames; the task ends with what it took, in milliseconds.</summary>
-    public static Task<double> ReleaseAside() => Task.Run(() =>
+    /// <summary>Starts the release beside the frames; the task ends with the managed heap's size before it and what it took.</summary>
+    public static Task<(long HeapBefore, double Milliseconds)> ReleaseAside() => Task.Run(() =>
     {
+        var before = GC.GetTotalMemory(false);
         var from = System.Diagnostics.Stopwatch.GetTimestamp();
         Release();
-        return System.Diagnostics.Stopwatch.GetElapsedTime(from).TotalMilliseconds;
+        return (before, System.Diagnostics.Stopwatch.GetElapsedTime(from).TotalMilliseconds);
     });
 
     public static void Release()
