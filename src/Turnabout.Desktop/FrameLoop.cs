@@ -223,12 +223,12 @@ internal sealed class FrameLoop
 
         _fonts.NextFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(DesktopHost.BarColour);
+        ColourClear.To(DesktopHost.BarColour);
         var stage = box.ToWindow(Vector2.Zero);
         // The stage is cleared rather than filled: a clear costs the software renderer next to nothing,
         // where a full-window quad is rasterised at every multisample.
         Raylib.BeginScissorMode((int)MathF.Round(stage.X), (int)MathF.Round(stage.Y), (int)MathF.Round(_scene.UiWidth * box.Scale), (int)MathF.Round(_scene.UiHeight * box.Scale));
-        Raylib.ClearBackground(DesktopHost.StageColour);
+        ColourClear.To(DesktopHost.StageColour);
         Raylib.EndScissorMode();
         _painter.Begin(box, _scene.UiWidth, _scene.UiHeight, shake);
         _painter.Draw(_frame);

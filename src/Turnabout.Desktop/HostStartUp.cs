@@ -56,6 +56,7 @@ internal static class HostStartUp
         LoadKeys(session);
         session.Input = new InputReader(log, session.RawClicks, session.Bindings);
         log.Detail(session.RawClicks is null ? "input: raw clicks unavailable" : "input: raw clicks on");
+        log.Detail(ColourClear.ColourOnly ? "host: clears colour only" : "host: clears through the window library (no OpenGL entry found)");
 
         var waitFrom = started.Elapsed.TotalMilliseconds;
         var built = Join(building);

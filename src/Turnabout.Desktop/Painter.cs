@@ -67,8 +67,7 @@ internal sealed unsafe class Painter : IDisposable
                     // An opaque box over the whole stage hides everything before it: clearing to its
                     // colour costs next to nothing, where the software renderer fills a quad that size
                     // at every multisample.
-                    Rlgl.DrawRenderBatchActive();
-                    Raylib.ClearBackground(ToColor(Seen(d.Color)));
+                    ColourClear.To(ToColor(Seen(d.Color)));
                     break;
                 case DrawKind.Shape:
                     Shape(in d, d.Picture as ShapePicture, null);

@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Turnabout.Desktop;
+
+/// <summary>
+/// Clears the colour of what is drawn to, and nothing else. The window library's own clear wipes the
+/// depth buffer too, which a flat game never tests against; the software renderer spends about a third
+/// of its frame on that, since it keeps the stencil bits and so reads and writes every sample.
+/// </summary>
+internal static unsafe class ColourClear
+{
+    internal const uint ColourBufferBit = 0x4000;
+
+    // The driver's own entry, asked of the OpenGL library the window library opened (one per system);
+    // where it cannot be found the window library's clear is used, which only costs the time.
+    private static readonly delegate* unmanaged<uint, void> _clear = Find();
+
+    /// <summary>Whether the colour-only clear is in use (else the window library's is).</summary>
+    public static bool ColourOnly => _clear != null;
+
+    /// <summary>Clears what the scissor leaves open to <paramref name="colour"/>, after what is batched so far.</summary>
+    public static void To(Color colour)
+    {
+        if (_clear == null)
+        {
+            Raylib.ClearBackground(colour);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        _clear(ColourBufferBit);
+    }
+
+    private static delegate* unmanaged<uint, void> Find()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libOpenGL.so.0", "libGL.so"];
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glClear", out var entry))
+                return (delegate* unmanaged<uint, void>)entry;
+        }
+        return null;
+    }
+}
