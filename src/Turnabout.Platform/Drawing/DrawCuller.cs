@@ -221,7 +221,12 @@ public sealed class DrawCuller
             half = Vector2.Max(half, new Vector2(longest * d.FontSize * TextWidthPerChar * 0.5f, (lines + 1) * d.FontSize * 1.15f * 0.5f));
         }
         if (d.Rotation != 0f)
-            half = new Vector2(half.Length());
+        {
+            // Turning a disc or a ring moves nothing past the circle round its longer half: the track
+            // under the end panel turns, and its box's corners would reach past the card that hides it.
+            var round = d.Kind == DrawKind.Shape && d.Picture is ShapePicture { Kind: ShapeKind.Disc or ShapeKind.Ring };
+            half = new Vector2(round ? MathF.Max(half.X, half.Y) : half.Length());
+        }
         if (d.Look == ButtonLook.Focus)
             half += new Vector2(FocusReach);
         return half + new Vector2(margin);

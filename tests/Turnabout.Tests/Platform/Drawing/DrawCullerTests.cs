@@ -12,6 +12,7 @@ public class DrawCullerTests
     private static readonly ShapePicture Box = ShapePicture.Box("box");
     private static readonly ShapePicture Rounded = ShapePicture.Rounded("rounded", 0.25f);
     private static readonly ShapePicture Disc = ShapePicture.Disc("disc");
+    private static readonly ShapePicture Ring = ShapePicture.Ring("ring", 0.8f);
     private static readonly Rgba Ground = Rgba.FromHex(0x204080);
     private static readonly Rgba VeilColour = new(0.02f, 0.02f, 0.06f, 0.55f);
 
@@ -58,6 +59,11 @@ public class DrawCullerTests
         {
             "the track under an opaque panel, beside a dot crossing the panel's edge and one in its rounded corner",
             [Stage(Ground), Shape(Disc, Rgba.White, 540, 960, 600, 600), Shape(Disc, Rgba.White, 100, 960, 80, 80), Shape(Disc, Rgba.White, 85, 225, 20, 20), Shape(Rounded, Rgba.White, 540, 864, 940, 1320)],
+            [1]
+        },
+        {
+            "a turned ring stays in its circle under the panel; a turned box, an oval and a ring past the panel do not",
+            [Stage(Ground), Shape(Ring, Rgba.White, 540, 960, 728, 728, turn: 42f), Shape(Box, Rgba.White, 540, 960, 700, 700, turn: 45f), Shape(Disc, Rgba.White, 540, 960, 300, 1000, turn: 90f), Shape(Ring, Rgba.White, 540, 960, 960, 960, turn: 42f), Shape(Rounded, Rgba.White, 540, 864, 940, 1320)],
             [1]
         },
         {
