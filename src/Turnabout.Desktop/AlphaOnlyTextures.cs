@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Turnabout.Desktop;
@@ -52,13 +51,9 @@ internal static unsafe class AlphaOnlyTextures
         var version = Rlgl.GetVersion();
         if (version is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
             return;
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var gl))
-            return;
-        // Both are OpenGL 1.1 entry points, exported by the system's library on every desktop.
-        if (NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind) && NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var parameters))
+        var bind = OpenGlEntries.Find("glBindTexture");
+        var parameters = OpenGlEntries.Find("glTexParameteriv");
+        if (bind != 0 && parameters != 0)
         {
             _bind = (delegate* unmanaged<int, uint, void>)bind;
             _parameters = (delegate* unmanaged<int, int, int*, void>)parameters;

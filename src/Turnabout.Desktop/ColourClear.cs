@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Turnabout.Desktop;
@@ -12,9 +11,8 @@ internal static unsafe class ColourClear
 {
     internal const uint ColourBufferBit = 0x4000;
 
-    // The driver's own entry, asked of the OpenGL library the window library opened (one per system);
-    // where it cannot be found the window library's clear is used, which only costs the time.
-    private static readonly delegate* unmanaged<uint, void> _clear = Find();
+    // Where the system's entry cannot be found the window library's clear is used, which only costs the time.
+    private static readonly delegate* unmanaged<uint, void> _clear = (delegate* unmanaged<uint, void>)OpenGlEntries.Find("glClear");
 
     /// <summary>Whether the colour-only clear is in use (else the window library's is).</summary>
     public static bool ColourOnly => _clear != null;
@@ -32,16 +30,4 @@ internal static unsafe class ColourClear
         _clear(ColourBufferBit);
     }
 
-    private static delegate* unmanaged<uint, void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libOpenGL.so.0", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glClear", out var entry))
-                return (delegate* unmanaged<uint, void>)entry;
-        }
-        return null;
-    }
 }
