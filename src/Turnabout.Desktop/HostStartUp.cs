@@ -46,6 +46,8 @@ internal static class HostStartUp
         session.WindowOpen = true;
         var windowMs = started.Elapsed.TotalMilliseconds;
         WindowIcon.Apply();
+        // Made while the scene is still being built beside it, not on the first frame.
+        FlatShader.Load();
         var iconMs = started.Elapsed.TotalMilliseconds;
         FitToScreen(options);
         // Esc is the game's back key; only closing the window ends the game.
@@ -57,6 +59,7 @@ internal static class HostStartUp
         session.Input = new InputReader(log, session.RawClicks, session.Bindings);
         log.Detail(session.RawClicks is null ? "input: raw clicks unavailable" : "input: raw clicks on");
         log.Detail(ColourClear.ColourOnly ? "host: clears colour only" : "host: clears through the window library (no OpenGL entry found)");
+        log.Detail(FlatShader.Ready ? "host: shapes drawn by their own shader" : "host: shapes drawn by the window library's shader");
 
         var waitFrom = started.Elapsed.TotalMilliseconds;
         var built = Join(building);

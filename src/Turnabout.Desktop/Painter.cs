@@ -35,6 +35,9 @@ internal sealed unsafe class Painter : IDisposable
     // Whether the renderer blends what it draws with what is under it (see Blending).
     private bool _blending = true;
 
+    // Whether shapes' own shader is on (see Flat).
+    private bool _flat;
+
     public Painter(FontShelf fonts) => _fonts = fonts;
 
     public void Begin(Letterbox box, float uiWidth, float uiHeight, Vector2 shakePixels)
@@ -89,6 +92,7 @@ internal sealed unsafe class Painter : IDisposable
         while (_clipDepth > 0)
             PopClip();
         Blending(true);
+        Flat(false);
         Raylib.EndScissorMode();
     }
 
@@ -107,6 +111,20 @@ internal sealed unsafe class Painter : IDisposable
         _blending = on;
     }
 
+    // Untextured shapes are coloured by their vertices alone; texts and pictures need the window
+    // library's shader, which reads their texture. The change ends the batch, as blending's does.
+    private void Flat(bool on)
+    {
+        on &= FlatShader.Ready;
+        if (on == _flat)
+            return;
+        if (on)
+            Rlgl.SetShader(FlatShader.Id, FlatShader.Locations);
+        else
+            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        _flat = on;
+    }
+
     /// <summary>A layout point (y up) in window pixels.</summary>
     public Vector2 ToScreen(Vector2 layout) => _origin + new Vector2(layout.X * _scale, (_uiHeight - layout.Y) * _scale);
 
@@ -119,6 +137,7 @@ internal sealed unsafe class Painter : IDisposable
             p.DeviceHandle = null;
         }
         _textured.Clear();
+        FlatShader.Unload();
     }
 
     // An item's colour with the veils over it folded in.
@@ -146,6 +165,7 @@ internal sealed unsafe class Painter : IDisposable
         var colour = ToColor(Seen(d.Color));
 
         Blending(texture is not null || colour.A < 255);
+        Flat(texture is null);
         Rlgl.CheckRenderBatchLimit(tris.Length);
         if (texture is not null)
         {
@@ -283,6 +303,7 @@ internal sealed unsafe class Painter : IDisposable
         float size = pixels;
         var colour = ToColor(Seen(ButtonStyle.Tint(d.Color, d.Look)));
         Blending(true);
+        Flat(false);
 
         var lines = 1;
         foreach (var ch in text)

@@ -60,6 +60,9 @@ public static class Program
         // benchmark's empty window has nothing to save and is left to the default, which ends it at once.
         var signals = options.EmptyBenchmark is null ? CloseSignals.Listen() : null;
 
+        // Before any window, and for the empty window alike, so that the yardstick runs as the game does.
+        HeapTrim.KeepHeapTop();
+
         // Held until the end: see DisplayProbe for why its connection outlives the check.
         using var display = DisplayProbe.Check();
         if (display.Problem is { } problem)

@@ -82,6 +82,86 @@ public sealed class OutlineTests
         Assert.True(r * (1f - MathF.Cos(widest / 2f)) <= Outline.SagPixels * 1.001f);
     }
 
+    public static TheoryData<string, float, float, float, FillMode, float, int> Boxes => new()
+    {
+        // what, half width, half height (pixels), corner, fill, amount, rounded corners left after the fill
+        { "a wide button", 300f, 100f, 0.25f, FillMode.Whole, 1f, 4 },
+        { "the end panel's card", 470f, 660f, 0.05f, FillMode.Whole, 1f, 4 },
+        { "a pill", 200f, 40f, 0.5f, FillMode.Whole, 1f, 4 },
+        { "a rounded square as round as it gets", 50f, 50f, 0.5f, FillMode.Whole, 1f, 4 },
+        { "a corner too small to round", 300f, 100f, 0.001f, FillMode.Whole, 1f, 0 },
+        { "a bar filled a third of the way", 300f, 40f, 0.5f, FillMode.Horizontal, 0.33f, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void A_rounded_box_is_cut_into_triangles_that_meet_edge_to_edge_and_fill_it_once(string what, float hx, float hy, float corner, FillMode fill, float amount, int corners)
+    {
+        var half = new Vector2(hx, hy);
+        var outline = new Outline();
+        outline.Build(ShapePicture.Rounded("box", corner), half, fill, amount, clockwise: true, origin: 90f, 1f);
+        // Points a cut makes on either side of a shared edge agree to float rounding, not to the bit.
+        var tris = outline.Triangles.ToArray().Select(v => new Vector2(MathF.Round(v.X, 2), MathF.Round(v.Y, 2))).ToArray();
+        Assert.True(tris.Length >= 6, what);
+
+        // Every edge inside is shared, whole, by exactly two triangles turning opposite ways; an edge
+        // met once is the outline. A vertex in the middle of another triangle's edge would leave a crack.
+        var edges = new Dictionary<(Vector2, Vector2), int>();
+        var area = 0f;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (a, b, c) = (tris[t], tris[t + 1], tris[t + 2]);
+            var twice = ((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y));
+            Assert.True(twice > -1e-2f, $"{what}: triangle {t / 3} is turned the other way");
+            area += twice / 2f;
+            if (twice < 1e-2f)
+                continue;
+            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+            {
+                var twin = (q, p);
+                if (edges.TryGetValue(twin, out var n))
+                {
+                    if (n == 1)
+                        edges.Remove(twin);
+                    else
+                        edges[twin] = n - 1;
+                }
+                else
+                    edges[(p, q)] = edges.GetValueOrDefault((p, q)) + 1;
+            }
+        }
+        Assert.All(edges.Values, n => Assert.Equal(1, n));
+
+        // What is left is one loop round the outside, enclosing exactly the triangles' area.
+        var next = edges.Keys.ToDictionary(e => e.Item1, e => e.Item2);
+        Assert.Equal(edges.Count, next.Count);
+        var loop = new List<Vector2> { next.Keys.First() };
+        while (next[loop[^1]] != loop[0])
+        {
+            loop.Add(next[loop[^1]]);
+            Assert.True(loop.Count <= next.Count, $"{what}: the outside is more than one loop");
+        }
+        Assert.Equal(next.Count, loop.Count);
+        var enclosed = 0f;
+        for (var i = 0; i < loop.Count; i++)
+        {
+            var (p, q) = (loop[i], loop[(i + 1) % loop.Count]);
+            enclosed += ((p.X * q.Y) - (q.X * p.Y)) / 2f;
+        }
+        Assert.Equal(enclosed, area, enclosed * 1e-5f);
+
+        // And it is the box: as wide as filled, rounded no further than its corners.
+        var r = Math.Clamp(corner, 0f, 0.5f) * 2f * MathF.Min(hx, hy);
+        var right = fill == FillMode.Horizontal ? -hx + (2f * hx * amount) : hx;
+        Assert.Equal(right, loop.Max(v => v.X), 2);
+        Assert.Equal(-hx, loop.Min(v => v.X), 2);
+        Assert.Equal(hy, loop.Max(v => v.Y), 2);
+        var full = 2f * hx * 2f * hy * (fill == FillMode.Horizontal ? amount : 1f);
+        // Each corner cuts off a square less a quarter circle, and its chords sag inside the curve by up to the limit.
+        var rounded = full - (corners * (1f - (MathF.PI / 4f)) * r * r);
+        Assert.InRange(area, rounded - (corners * MathF.PI / 2f * r * Outline.SagPixels), rounded + 1f);
+    }
+
     private static float[] RimAngles(ReadOnlySpan<Vector2> triangles, float radius)
     {
         var angles = new List<float>();
