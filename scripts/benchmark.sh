@@ -46,6 +46,10 @@ game_p99=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $10 }' | me
 game_peak=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $17 }' | median)
 empty_peak=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $17 }' | median)
 empty_p99=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $10 }' | median)
+# The first minute's long frames, and for the machine's own share the empty window's over its frames.
+printf 'long frames: game first minute %s; empty window %s\n' \
+  "$(echo "$results" | grep "^first minute: [0-9]" | awk '{ printf "%s%s of %s", (n++ ? ", " : ""), $8, $3 }')" \
+  "$(echo "$results" | grep "^empty window's frames: " | awk '{ printf "%s%s of %s", (n++ ? ", " : ""), $9, $4 }')"
 awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" -v p="$game_p99" -v ep="$empty_p99" -v gm="$game_peak" -v em="$empty_peak" -v k="$kind" 'BEGIN {
   printf "build: %s\n", k
   printf "frame rate: game %.0f / empty %.0f = %.2f (native target at least 0.75)\n", g, e, g / e

@@ -28,6 +28,8 @@ internal static class EmptyWindowRun
             stats.Presented();
         }
         Console.WriteLine(stats.Summary("empty"));
+        // The machine's own share of the game's long frames: a window that draws nothing has some too.
+        Console.WriteLine(stats.LongFrames("empty window's frames", 0, stats.Count, _ => "empty", listed: 3));
         Raylib.CloseWindow();
         return ExitCode.Closed;
     }
