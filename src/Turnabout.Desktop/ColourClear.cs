@@ -29,5 +29,4 @@ internal static unsafe class ColourClear
         Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
         _clear(ColourBufferBit);
     }
-
 }

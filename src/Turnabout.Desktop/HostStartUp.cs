@@ -46,7 +46,7 @@ internal static class HostStartUp
         session.WindowOpen = true;
         var windowMs = started.Elapsed.TotalMilliseconds;
         WindowIcon.Apply();
-        // Made while the scene is still being built beside it, not on the first frame.
+        // As soon as the window is open, so that the first frame's shapes already use it.
         FlatShader.Load();
         var iconMs = started.Elapsed.TotalMilliseconds;
         FitToScreen(options);
