@@ -56,9 +56,7 @@ internal sealed class FrameLoop
     private FramePhases _phases;
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-    private bool _leftoversReleased;
-    private Task<(long HeapBefore, double Milliseconds)>? _leftovers;
-    private bool _releaseLeftovers;
+    private bool _garbageCapped;
     private readonly GarbageCap _garbage = new();
     private float _settleLeft;
     private int _errors;
@@ -235,13 +233,6 @@ internal sealed class FrameLoop
         _painter.Begin(box, _scene.UiWidth, _scene.UiHeight, Vector2.Zero);
         _painter.Draw(_layer.List);
         var t3 = Stopwatch.GetTimestamp();
-        if (_releaseLeftovers)
-        {
-            // The collector stops this thread only while it runs managed code: the renderer's few
-            // milliseconds of presenting, in native code, hide most of the collection.
-            _releaseLeftovers = false;
-            _leftovers = StartUpLeftovers.ReleaseAside();
-        }
         Raylib.EndDrawing();
         // The window library has just read its events (the last thing it does in a frame): the raw
         // button events are read at the same moment, so the next frame has both as of one instant.
@@ -251,23 +242,12 @@ internal sealed class FrameLoop
         // screen will need becomes a texture now, not on the frame that first shows it.
         if (_painter.PrepareNext() | _fonts.MadeOne)
             _trimIn = TrimAfterFrames;
-        else if (!_leftoversReleased && _painter.Waiting == 0)
+        else if (!_garbageCapped && _painter.Waiting == 0)
         {
-            // Started on the next frame, just as it is handed to the renderer (before EndDrawing).
-            _leftoversReleased = true;
-            _releaseLeftovers = true;
-        }
-        else if (_leftovers is { IsCompleted: true } released)
-        {
-            _leftovers = null;
+            // Every picture is a texture: start-up is over, and play's own garbage is counted from here.
+            _garbageCapped = true;
             _garbage.Start();
-            if (released.IsCompletedSuccessfully)
-            {
-                var (before, ms) = released.GetAwaiter().GetResult();
-                _log.Detail(FormattableString.Invariant($"host: start-up leftovers released, managed heap {before / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB in {ms:0.0} ms beside the frames"));
-            }
-            else
-                _log.Detail("host: start-up leftovers not released: " + released.Exception?.GetBaseException().Message);
+            _log.Detail(FormattableString.Invariant($"host: pictures all made, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
         }
         else if (_trimIn > 0 && --_trimIn == 0)
         {

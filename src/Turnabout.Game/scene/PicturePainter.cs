@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Turnabout.Platform;
 
 /// <summary>
@@ -6,21 +7,46 @@ using Turnabout.Platform;
 /// y down as the rows are stored; every edge is anti-aliased from a signed distance, so the icons stay
 /// smooth when the host shrinks them.
 /// </summary>
-internal sealed class PicturePainter
+/// <remarks>
+/// The canvas lives outside the managed heap and goes back to the system when the painter is
+/// disposed. Painted side by side, the pictures take a canvas for each worker, a quarter of a megabyte
+/// or more apiece: on the managed heap they were most of start-up's garbage, which only a full
+/// collection in the middle of the first frames could give back.
+/// </remarks>
+internal sealed unsafe class PicturePainter : IDisposable
 {
     // Premultiplied colour, so layers compose with one multiply-add each.
-    private readonly Vector4[] _pixels;
+    private Vector4* _canvas;
+    private readonly int _length;
 
     public PicturePainter(int size)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         Size = size;
-        _pixels = new Vector4[size * size];
+        _length = checked(size * size);
+        _canvas = (Vector4*)NativeMemory.AllocZeroed((nuint)_length, (nuint)sizeof(Vector4));
     }
+
+    ~PicturePainter() => Free();
 
     public int Size { get; }
 
+    private Span<Vector4> Pixels => _canvas is null ? throw new ObjectDisposedException(nameof(PicturePainter)) : new Span<Vector4>(_canvas, _length);
+
     /// <summary>Makes the canvas clear again, so one painter can paint picture after picture.</summary>
-    public void Clear() => Array.Clear(_pixels);
+    public void Clear() => Pixels.Clear();
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        NativeMemory.Free(_canvas);
+        _canvas = null;
+    }
 
     /// <summary>The width of one pixel in picture coordinates.</summary>
     public float Pixel => 2f / Size;
@@ -47,6 +73,7 @@ internal sealed class PicturePainter
     private void Paint(Func<Vector2, Vector4> shader, Vector2 min, Vector2 max, bool glow)
     {
         var (x0, y0, x1, y1) = Span(min, max);
+        var pixels = Pixels;
         for (var y = y0; y < y1; y++)
         {
             for (var x = x0; x < x1; x++)
@@ -55,7 +82,7 @@ internal sealed class PicturePainter
                 var a = Math.Clamp(c.W, 0f, 1f);
                 if (a <= 0f)
                     continue;
-                ref var dst = ref _pixels[(y * Size) + x];
+                ref var dst = ref pixels[(y * Size) + x];
                 if (glow)
                 {
                     var alpha = MathF.Min(dst.W + (a * 0.6f), 1f);
@@ -78,10 +105,11 @@ internal sealed class PicturePainter
     /// <summary>Keeps only what lies inside a mask (0..1 per point): the icon's rounded tile.</summary>
     public void Mask(Func<Vector2, float> mask)
     {
+        var pixels = Pixels;
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
-                _pixels[(y * Size) + x] *= Clamp01(mask(At(x, y)));
+                pixels[(y * Size) + x] *= Clamp01(mask(At(x, y)));
         }
     }
 
@@ -97,12 +125,12 @@ internal sealed class PicturePainter
             Math.Clamp(Index(max.Y) + 2, 0, Size));
     }
 
-    public PixelPicture ToPicture(string name)
+    public PixelPicture ToPicture(string name) => PixelPicture.Fill(name, Size, Size, this, static (bytes, painter) =>
     {
-        var bytes = new byte[Size * Size * 4];
-        for (var i = 0; i < _pixels.Length; i++)
+        var pixels = painter.Pixels;
+        for (var i = 0; i < pixels.Length; i++)
         {
-            var c = _pixels[i];
+            var c = pixels[i];
             var a = c.W;
             var inv = a > 1e-5f ? 1f / a : 0f;
             bytes[(i * 4) + 0] = ToByte(c.X * inv);
@@ -110,8 +138,7 @@ internal sealed class PicturePainter
             bytes[(i * 4) + 2] = ToByte(c.Z * inv);
             bytes[(i * 4) + 3] = ToByte(a);
         }
-        return new PixelPicture(name, Size, Size, bytes);
-    }
+    });
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 

@@ -89,8 +89,7 @@ public sealed partial class WorldPictures
             ("watch-ad", PaintAd),
         ];
         var pictures = new PixelPicture[designs.Length];
-        // A painter's canvas is a megabyte of large-object heap. One per picture left some 26 MB of it
-        // committed for the life of the process; each worker reuses one canvas instead.
+        // Each worker reuses one canvas, given back as soon as the worker is done.
         Parallel.For(
             0,
             designs.Length,
@@ -102,7 +101,7 @@ public sealed partial class WorldPictures
                 pictures[i] = painter.ToPicture(designs[i].Name);
                 return painter;
             },
-            _ => { });
+            painter => painter.Dispose());
         return pictures;
     }
 }
