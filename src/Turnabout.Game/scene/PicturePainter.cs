@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Turnabout.Platform;
 
 /// <summary>
@@ -8,8 +7,7 @@ using Turnabout.Platform;
 /// smooth when the host shrinks them.
 /// </summary>
 /// <remarks>
-/// The canvas lives outside the managed heap and goes back to the system when the painter is
-/// disposed. Painted side by side, the pictures take a canvas for each worker, a quarter of a megabyte
+/// The canvas is taken from the system's pages and goes back to it when the painter is disposed. Painted side by side, the pictures take a canvas for each worker, a quarter of a megabyte
 /// or more apiece: on the managed heap they were most of start-up's garbage, which only a full
 /// collection in the middle of the first frames could give back.
 /// </remarks>
@@ -24,7 +22,7 @@ internal sealed unsafe class PicturePainter : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         Size = size;
         _length = checked(size * size);
-        _canvas = (Vector4*)NativeMemory.AllocZeroed((nuint)_length, (nuint)sizeof(Vector4));
+        _canvas = (Vector4*)PageMemory.Allocate((nuint)_length * (nuint)sizeof(Vector4));
     }
 
     ~PicturePainter() => Free();
@@ -44,8 +42,9 @@ internal sealed unsafe class PicturePainter : IDisposable
 
     private void Free()
     {
-        NativeMemory.Free(_canvas);
+        var canvas = _canvas;
         _canvas = null;
+        PageMemory.Free(canvas, (nuint)_length * (nuint)sizeof(Vector4));
     }
 
     /// <summary>The width of one pixel in picture coordinates.</summary>

@@ -1,12 +1,11 @@
 using System.Buffers;
-using System.Runtime.InteropServices;
 
 namespace Turnabout.Platform;
 
 /// <summary>A bitmap made in code: RGBA bytes, rows from the top.</summary>
 /// <remarks>
-/// The pixels are kept outside the managed heap and handed back to the system the moment the host has
-/// made them a texture. Kept as arrays they became garbage one picture a frame, just after start, and
+/// The pixels are kept in pages of their own, outside the managed heap, and handed back to the system
+/// the moment the host has made them a texture. Kept as arrays they became garbage one picture a frame, just after start, and
 /// only a full collection among the first frames could return them.
 /// </remarks>
 public sealed unsafe class PixelPicture : Picture
@@ -34,7 +33,7 @@ public sealed unsafe class PixelPicture : Picture
         Width = width;
         Height = height;
         _length = checked(width * height * 4);
-        _pixels = (byte*)NativeMemory.Alloc((nuint)_length);
+        _pixels = (byte*)PageMemory.Allocate((nuint)_length);
     }
 
     ~PixelPicture() => Free();
@@ -68,8 +67,10 @@ public sealed unsafe class PixelPicture : Picture
 
     private void Free()
     {
-        _length = 0;
-        NativeMemory.Free(_pixels);
+        var pixels = _pixels;
+        var length = _length;
         _pixels = null;
+        _length = 0;
+        PageMemory.Free(pixels, (nuint)length);
     }
 }
