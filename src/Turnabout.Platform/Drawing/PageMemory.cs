@@ -11,10 +11,10 @@ namespace Turnabout.Platform;
 /// </summary>
 public static unsafe partial class PageMemory
 {
-    private const int ReadWrite = 0x1 | 0x2;
-    private const int Private = 0x02;
-    private static readonly int Anonymous = OperatingSystem.IsMacOS() ? 0x1000 : 0x20;
-    private static readonly bool Paged = CanMap();
+    internal const int ReadWrite = 0x1 | 0x2;
+    internal const int Private = 0x02;
+    private static readonly int _anonymous = OperatingSystem.IsMacOS() ? 0x1000 : 0x20;
+    private static readonly bool _paged = CanMap();
 
     /// <summary>A block of <paramref name="bytes"/> zeroed bytes; give it back with <see cref="Free"/> and the same size.</summary>
     /// <exception cref="OutOfMemoryException">The system has no room for it.</exception>
@@ -22,9 +22,9 @@ public static unsafe partial class PageMemory
     {
         if (bytes == 0)
             return null;
-        if (!Paged)
+        if (!_paged)
             return NativeMemory.AllocZeroed(bytes);
-        var block = mmap(null, bytes, ReadWrite, Private | Anonymous, -1, 0);
+        var block = mmap(null, bytes, ReadWrite, Private | _anonymous, -1, 0);
         if (block == (void*)-1)
             throw new OutOfMemoryException($"The system has no room for {bytes} bytes.");
         return block;
@@ -35,7 +35,7 @@ public static unsafe partial class PageMemory
     {
         if (block is null)
             return;
-        if (!Paged)
+        if (!_paged)
             NativeMemory.Free(block);
         else
             _ = munmap(block, bytes);
@@ -48,7 +48,7 @@ public static unsafe partial class PageMemory
             return false;
         try
         {
-            var page = mmap(null, 4096, ReadWrite, Private | Anonymous, -1, 0);
+            var page = mmap(null, 4096, ReadWrite, Private | _anonymous, -1, 0);
             if (page == (void*)-1)
                 return false;
             _ = munmap(page, 4096);
