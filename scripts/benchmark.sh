@@ -4,10 +4,13 @@
 # jit (the default) is the build `dotnet run` makes; native is the ahead-of-time compiled build the
 # Linux release ships (published into artifacts/native first; needs clang and lld, see release.sh).
 # Prints each run's figures, then the medians and the game-to-empty ratios that the targets are set on.
+# Each round also plays the first minute held to a fast display's rate, as a player sees it, where a
+# frame is long only if it takes more than two refresh intervals, and an empty window at that rate.
 set -euo pipefail
 frames=${1:-3000}
 rounds=${2:-3}
 kind=${3:-jit}
+pace=144
 root=$(cd "$(dirname "$0")/.." && pwd)
 
 # shellcheck source=game-build.sh
@@ -20,6 +23,8 @@ run_all() {
   for ((i = 1; i <= rounds; i++)); do
     "$exe" --data-dir "$data/empty" --benchmark-empty "$frames" 2>/dev/null
     "$exe" --data-dir "$data/game" --seed 7 --benchmark "$frames" 2>/dev/null | grep -E "^(game|first minute): "
+    "$exe" --data-dir "$data/empty-paced" --benchmark-empty 3600 --pace "$pace" 2>/dev/null | grep "^empty window's frames at "
+    "$exe" --data-dir "$data/game-paced" --seed 7 --benchmark 60 --pace "$pace" 2>/dev/null | grep "^first minute at "
   done
 }
 
@@ -50,6 +55,9 @@ empty_p99=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $10 }' | 
 printf 'long frames: game first minute %s; empty window %s\n' \
   "$(echo "$results" | grep "^first minute: [0-9]" | awk '{ printf "%s%s of %s", (n++ ? ", " : ""), $8, $3 }')" \
   "$(echo "$results" | grep "^empty window's frames: " | awk '{ printf "%s%s of %s", (n++ ? ", " : ""), $9, $4 }')"
+printf 'long frames at %s frames/s (over two refresh intervals): game first minute %s; empty window %s\n' "$pace" \
+  "$(echo "$results" | grep "^first minute at " | awk '{ printf "%s%s of %s, the longest %s ms", (n++ ? "; " : ""), $11, $6, $18 }')" \
+  "$(echo "$results" | grep "^empty window's frames at " | awk '{ printf "%s%s of %s, the longest %s ms", (n++ ? "; " : ""), $12, $7, $19 }')"
 awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" -v p="$game_p99" -v ep="$empty_p99" -v gm="$game_peak" -v em="$empty_peak" -v k="$kind" 'BEGIN {
   printf "build: %s\n", k
   printf "frame rate: game %.0f / empty %.0f = %.2f (native target at least 0.75)\n", g, e, g / e

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Raylib_cs;
 using Turnabout.Platform;
 
 namespace Turnabout.Desktop;
@@ -10,6 +11,8 @@ namespace Turnabout.Desktop;
 /// (the menu, a run at level 1, the end panel, the worlds gallery, the menu again), whose frames are
 /// searched for hitches; then the measured part: a run taken straight to the launcher's fastest fire,
 /// played by the autopilot, who dodges. Shots pass through the marker so neither run ends by itself.
+/// Held to a display's rate, the first minute is seen as a player sees it: a frame then counts as long
+/// only when it takes more than two of the display's refresh intervals, a stutter anyone would see.
 /// </summary>
 internal sealed class BenchmarkRun : IHostDriver
 {
@@ -41,11 +44,13 @@ internal sealed class BenchmarkRun : IHostDriver
     // The first minute's frames, each one's parts, so that a long one says where its time went.
     private readonly FramePhases[] _firstPhases = new FramePhases[FirstMinute];
     private bool _back;
+    private readonly int? _pace;
 
-    /// <summary>The first minute's screens, then <paramref name="frames"/> frames of the late level.</summary>
-    public BenchmarkRun(int frames)
+    /// <summary>The first minute's screens, at <paramref name="pace"/> frames a second if given, then <paramref name="frames"/> frames of the late level as fast as they go.</summary>
+    public BenchmarkRun(int frames, int? pace = null)
     {
         _stats = new FrameStats(FirstMinute + frames);
+        _pace = pace;
     }
 
     internal static string ScreenAt(int frame) => frame switch
@@ -61,6 +66,8 @@ internal sealed class BenchmarkRun : IHostDriver
     public void Started(Scene scene)
     {
         _scene = scene;
+        if (_pace is { } pace)
+            Raylib.SetTargetFPS(pace);
         _clock.Start();
     }
 
@@ -92,6 +99,7 @@ internal sealed class BenchmarkRun : IHostDriver
                 _back = true;
                 break;
             case FirstMinute:
+                Raylib.SetTargetFPS(0);
                 SetUpLateRun();
                 break;
         }
@@ -184,7 +192,7 @@ internal sealed class BenchmarkRun : IHostDriver
         var game = _scene?.FindFirst<GameManager>();
         Console.WriteLine(_stats.Summary("game", FirstMinute, _stats.Count));
         Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {frames * FixedFrameTime:0} s of game time at the late level");
-        Console.WriteLine(_stats.LongFrames("first minute", 0, Math.Min(FirstMinute, _stats.Count), ScreenAndParts));
+        Console.WriteLine(_stats.LongFrames(_pace is { } pace ? $"first minute at {pace} frames/s" : "first minute", 0, Math.Min(FirstMinute, _stats.Count), ScreenAndParts));
         Console.WriteLine(FirstFrames());
         // The managed side of the memory figure: what the collector holds and has taken from the system.
         var gc = GC.GetGCMemoryInfo();

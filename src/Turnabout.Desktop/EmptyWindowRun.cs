@@ -20,6 +20,8 @@ internal static class EmptyWindowRun
             return ExitCode.WindowFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Pace is { } pace)
+            Raylib.SetTargetFPS(pace);
         while (!Raylib.WindowShouldClose() && !stats.Full)
         {
             Raylib.BeginDrawing();
@@ -29,7 +31,7 @@ internal static class EmptyWindowRun
         }
         Console.WriteLine(stats.Summary("empty"));
         // The machine's own share of the game's long frames: a window that draws nothing has some too.
-        Console.WriteLine(stats.LongFrames("empty window's frames", 0, stats.Count, _ => "empty", listed: 3));
+        Console.WriteLine(stats.LongFrames(options.Pace is { } at ? $"empty window's frames at {at} frames/s" : "empty window's frames", 0, stats.Count, _ => "empty", listed: 3));
         Raylib.CloseWindow();
         return ExitCode.Closed;
     }

@@ -69,7 +69,8 @@ internal sealed class FrameStats
         }
         longer.Sort((a, b) => b.Ms.CompareTo(a.Ms));
         var text = new System.Text.StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{name}: {gaps.Length} frames, median {median:0.000} ms, {longer.Count} longer than twice that");
+        var longest = gaps.Length == 0 ? 0.0 : sorted[^1];
+        text.Append(CultureInfo.InvariantCulture, $"{name}: {gaps.Length} frames, median {median:0.000} ms, {longer.Count} longer than twice that (the longest {longest:0.0} ms)");
         for (var i = 0; i < Math.Min(listed, longer.Count); i++)
             text.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? ": " : ", ")}{longer[i].Ms:0.0} ms at frame {longer[i].Frame} ({nameOf(longer[i].Frame)})");
         return text.ToString();

@@ -14,6 +14,8 @@ public sealed class HostOptions
           --size WxH        open the window at this size in pixels (default: 540x960, fitted to the screen)
           --benchmark N     play N frames of a late level as fast as possible, print the figures and quit
           --benchmark-empty N   the same figures for an empty window, the yardstick for --benchmark
+          --pace HZ         with either benchmark: the first minute (or the empty window's frames) at HZ
+                            frames a second, as a display of that rate shows them, not as fast as possible
           --version         show the game's version
           --write-icons DIR write the game's icon as PNG files into DIR (for packaging) and quit
           --replay FILE     open straight into the playback of a replay file
@@ -41,6 +43,9 @@ public sealed class HostOptions
     public int? Benchmark { get; private set; }
 
     public int? EmptyBenchmark { get; private set; }
+
+    /// <summary>The display rate a benchmark's first minute is held to; none runs it as fast as it goes.</summary>
+    public int? Pace { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -140,6 +145,14 @@ public sealed class HostOptions
                     }
                     o.EmptyBenchmark = emptyFrames;
                     break;
+                case "--pace":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var pace) || pace is < 30 or > 360)
+                    {
+                        error = "--pace needs a display rate from 30 to 360 frames a second, for example --pace 144.";
+                        return null;
+                    }
+                    o.Pace = pace;
+                    break;
                 case "--verify":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file))
@@ -176,6 +189,11 @@ public sealed class HostOptions
                     error = $"Unknown option \"{arg}\".";
                     return null;
             }
+        }
+        if (o.Pace is not null && o.Benchmark is null && o.EmptyBenchmark is null)
+        {
+            error = "--pace goes with --benchmark or --benchmark-empty.";
+            return null;
         }
         return o;
     }

@@ -75,6 +75,6 @@ public static class Program
 
         if (signals is null)
             return EmptyWindowRun.Run(options, options.EmptyBenchmark!.Value);
-        return DesktopHost.Run(options, signals, options.Benchmark is { } frames ? new BenchmarkRun(frames) : null);
+        return DesktopHost.Run(options, signals, options.Benchmark is { } frames ? new BenchmarkRun(frames, options.Pace) : null);
     }
 }

@@ -17,6 +17,8 @@ public sealed class StartUpTests
         { ["--size", "540"], Nowhere, 2, "--size needs a width and height" },
         { ["--data-dir"], Nowhere, 2, "--data-dir needs a folder" },
         { ["--fullscreen"], Nowhere, 2, "Unknown option \"--fullscreen\"" },
+        { ["--benchmark", "60", "--pace", "1000"], Nowhere, 2, "--pace needs a display rate from 30 to 360" },
+        { ["--pace", "144"], Nowhere, 2, "--pace goes with --benchmark or --benchmark-empty" },
     };
 
     [Theory]
