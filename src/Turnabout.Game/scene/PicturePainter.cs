@@ -7,9 +7,10 @@ using Turnabout.Platform;
 /// smooth when the host shrinks them.
 /// </summary>
 /// <remarks>
-/// The canvas is taken from the system's pages and goes back to it when the painter is disposed. Painted side by side, the pictures take a canvas for each worker, a quarter of a megabyte
-/// or more apiece: on the managed heap they were most of start-up's garbage, which only a full
-/// collection in the middle of the first frames could give back.
+/// The canvas is taken from the system's pages and goes back to it when the painter is disposed.
+/// Painted side by side, the pictures take a canvas for each worker, a quarter of a megabyte or more
+/// apiece: on the managed heap they were most of start-up's garbage, which only a full collection in
+/// the middle of the first frames could give back.
 /// </remarks>
 internal sealed unsafe class PicturePainter : IDisposable
 {
