@@ -98,7 +98,13 @@ internal sealed class FrameLoop
             Frame();
             frames++;
             if (frames == 1)
+            {
                 _log.Detail(FormattableString.Invariant($"host: first frame {started.Elapsed.TotalMilliseconds:0} ms after start (step {Ms(_phases.Step):0.0}, list {Ms(_phases.List):0.0}, draw {Ms(_phases.Draw):0.0}, present {Ms(_phases.Present):0.0} ms), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+                // On this thread and after the window, never beside it on the worker; and once the
+                // first frame is on the screen, which has no sound to wait for (a sound server can
+                // take tens of milliseconds to answer). The menu's music, asked for already, begins.
+                _audio.Open();
+            }
             if (_driver?.Presented() == false)
                 break;
         }

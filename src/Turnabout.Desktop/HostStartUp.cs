@@ -64,9 +64,6 @@ internal static class HostStartUp
         var waitFrom = started.Elapsed.TotalMilliseconds;
         var built = Join(building);
         var joinedMs = started.Elapsed.TotalMilliseconds;
-        // The sound card is opened here, on this thread and after the window, never beside it on the worker.
-        session.Audio!.Open();
-        var audioMs = started.Elapsed.TotalMilliseconds;
         // The frames run here: events posted to the scene, its own checks and the sound cues name this thread.
         built.Game.ClaimThread();
         // Every world picture becomes a texture in the frames after the first, one a frame, before
@@ -76,10 +73,10 @@ internal static class HostStartUp
         log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, its leftovers released in {built.ReleaseMs:0.0} ms (managed heap {built.HeapBefore / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB), ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
         log.Detail(FormattableString.Invariant(
-            $"host: start-up timeline: host {startMs:0} ms, window open {windowMs:0}, icon {iconMs - windowMs:0.0} ms, size and input {waitFrom - iconMs:0.0} ms, waiting for the scene {joinedMs - waitFrom:0.0} ms, sound card {audioMs - joinedMs:0.0} ms"));
+            $"host: start-up timeline: host {startMs:0} ms, window open {windowMs:0}, icon {iconMs - windowMs:0.0} ms, size and input {waitFrom - iconMs:0.0} ms, waiting for the scene {joinedMs - waitFrom:0.0} ms; the sound card opens after the first frame"));
         if (session.Runs is { } runs)
             log.Detail(FormattableString.Invariant($"runs: {runs.Statistics.Runs} kept in {runs.FilePath}{(runs.Writable ? "" : " (not writable)")}"));
-        log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}, audio {(session.Audio!.DeviceReady ? "on" : "none")}{(session.Settings.Muted ? " muted" : "")}"));
+        log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}{(session.Settings.Muted ? ", muted" : "")}"));
         return ExitCode.Closed;
     }
 

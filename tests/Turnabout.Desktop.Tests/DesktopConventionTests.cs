@@ -125,7 +125,7 @@ public sealed class DesktopConventionTests(VirtualScreen screen) : IClassFixture
         var config = Path.Combine(_windows.Data, "asound-" + audio + ".conf");
         File.WriteAllText(config, alsaConfig);
         var (game, window) = Start(new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
-        game.WaitFor($"^host: seed .* audio {audio}", Patience);
+        game.WaitFor(audio == "on" ? "^sound: device ready$" : "^sound: device missing$", Patience);
         for (var i = 0; i < 3; i++)
         {
             screen.Click(window, 270, 700);
