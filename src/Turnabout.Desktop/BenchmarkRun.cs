@@ -99,7 +99,9 @@ internal sealed class BenchmarkRun : IHostDriver
                 _back = true;
                 break;
             case FirstMinute:
-                Raylib.SetTargetFPS(0);
+                // The measured part runs as fast as it goes, whatever pace the first minute kept.
+                if (_pace is not null)
+                    Raylib.SetTargetFPS(0);
                 SetUpLateRun();
                 break;
         }

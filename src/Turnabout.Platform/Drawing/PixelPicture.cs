@@ -5,8 +5,8 @@ namespace Turnabout.Platform;
 /// <summary>A bitmap made in code: RGBA bytes, rows from the top.</summary>
 /// <remarks>
 /// The pixels are kept in pages of their own, outside the managed heap, and handed back to the system
-/// the moment the host has made them a texture. Kept as arrays they became garbage one picture a frame, just after start, and
-/// only a full collection among the first frames could return them.
+/// the moment the host has made them a texture. Kept as arrays they became garbage one picture a
+/// frame, just after start, and only a full collection among the first frames could return them.
 /// </remarks>
 public sealed unsafe class PixelPicture : Picture
 {
