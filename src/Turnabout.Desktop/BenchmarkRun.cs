@@ -193,6 +193,7 @@ internal sealed class BenchmarkRun : IHostDriver
             $"{frames} frames in {seconds:0.000} s: {rate:0.0} frames/s, {1000.0 / rate:0.00} ms a frame (step {Ms(_step):0.00}, list {Ms(_list):0.00}, draw {Ms(_draw):0.00}, present {Ms(_present):0.00} ms); {last.Items} items, {last.FontSizes} font sizes, {perFrame:0} bytes allocated a frame after the first ten"));
         var game = _scene?.FindFirst<GameManager>();
         Console.WriteLine(_stats.Summary("game", FirstMinute, _stats.Count));
+        Console.WriteLine(_stats.FirstFrameAt("game"));
         Console.WriteLine($"game: level {game?.Level}, {_player?.Taps} taps, {_scene?.ErrorCount} errors, {frames * FixedFrameTime:0} s of game time at the late level");
         Console.WriteLine(_stats.LongFrames(_pace is { } pace ? $"first minute at {pace} frames/s" : "first minute", 0, Math.Min(FirstMinute, _stats.Count), ScreenAndParts));
         Console.WriteLine(FirstFrames());

@@ -30,6 +30,7 @@ internal static class EmptyWindowRun
             stats.Presented();
         }
         Console.WriteLine(stats.Summary("empty"));
+        Console.WriteLine(stats.FirstFrameAt("empty"));
         // The machine's own share of the game's long frames: a window that draws nothing has some too.
         Console.WriteLine(stats.LongFrames(options.Pace is { } at ? $"empty window's frames at {at} frames/s" : "empty window's frames", 0, stats.Count, _ => "empty", listed: 3));
         Raylib.CloseWindow();

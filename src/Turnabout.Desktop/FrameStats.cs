@@ -15,6 +15,7 @@ internal sealed class FrameStats
     private readonly long[] _presented;
     private int _count;
     private double _startUpMs = -1;
+    private DateTime _firstFrameUtc;
 
     public FrameStats(int frames) => _presented = new long[frames];
 
@@ -25,10 +26,21 @@ internal sealed class FrameStats
     public void Presented()
     {
         if (_count == 0)
+        {
+            _firstFrameUtc = DateTime.UtcNow;
             _startUpMs = AgeMilliseconds();
+        }
         if (_count < _presented.Length)
             _presented[_count++] = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>
+    /// When the first frame was shown, on the wall clock to the tenth of a microsecond: with the time
+    /// a script started the process this gives the start-up far finer than the kernel's count of the
+    /// process's age, which is in hundredths of a second.
+    /// </summary>
+    public string FirstFrameAt(string name) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name}: first frame at {(_firstFrameUtc - DateTime.UnixEpoch).TotalMilliseconds:0.000} ms of the Unix clock");
 
     /// <summary>One line of figures: "name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB".</summary>
     public string Summary(string name) => Summary(name, 0, _count);
