@@ -21,8 +21,8 @@ trap 'rm -rf "$data"' EXIT
 
 run_all() {
   for ((i = 1; i <= rounds; i++)); do
-    "$exe" --data-dir "$data/empty" --benchmark-empty "$frames" 2>/dev/null
-    "$exe" --data-dir "$data/game" --seed 7 --benchmark "$frames" 2>/dev/null | grep -E "^(game|first minute): "
+    launch_timed empty --data-dir "$data/empty" --benchmark-empty "$frames"
+    launch_timed game --data-dir "$data/game" --seed 7 --benchmark "$frames" | grep -E "^(game|first minute): "
     "$exe" --data-dir "$data/empty-paced" --benchmark-empty 3600 --pace "$pace" 2>/dev/null | grep "^empty window's frames at "
     "$exe" --data-dir "$data/game-paced" --seed 7 --benchmark 60 --pace "$pace" 2>/dev/null | grep "^first minute at "
   done
@@ -35,18 +35,20 @@ fi
 results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds" "$kind")
 echo "$results"
 
-# Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB
+# Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB. The start-up
+# figure there is the process's age by the kernel's count, in hundredths of a second; the one used is
+# the time from launch to the first frame ("name: launched to first frame T ms"), to the microsecond.
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for name in empty game; do
   printf '%s median: %s frames/s, p99 %s ms, start-up %s ms\n' "$name" \
     "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $4 }' | median)" \
     "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $10 }' | median)" \
-    "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $13 }' | median)"
+    "$(echo "$results" | grep "^$name: launched to first frame" | awk '{ print $6 }' | median)"
 done
 game_fps=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $4 }' | median)
 empty_fps=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $4 }' | median)
-game_start=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $13 }' | median)
-empty_start=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $13 }' | median)
+game_start=$(echo "$results" | grep "^game: launched to first frame" | awk '{ print $6 }' | median)
+empty_start=$(echo "$results" | grep "^empty: launched to first frame" | awk '{ print $6 }' | median)
 game_p99=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $10 }' | median)
 game_peak=$(echo "$results" | grep "^game: .*frames/s" | awk '{ print $17 }' | median)
 empty_peak=$(echo "$results" | grep "^empty: .*frames/s" | awk '{ print $17 }' | median)
@@ -62,6 +64,6 @@ awk -v g="$game_fps" -v e="$empty_fps" -v gs="$game_start" -v es="$empty_start" 
   printf "build: %s\n", k
   printf "frame rate: game %.0f / empty %.0f = %.2f (native target at least 0.75)\n", g, e, g / e
   printf "p99 frame time: game %.2f ms / empty %.2f ms = %.2f (native target at most 1.3)\n", p, ep, p / ep
-  printf "start-up: game %.0f ms / empty %.0f ms = %.2f (native target at most 1.1)\n", gs, es, gs / es
+  printf "start-up: game %.1f ms / empty %.1f ms = %.2f (native target at most 1.1)\n", gs, es, gs / es
   printf "peak memory: game %.1f MB, empty window %.1f MB, +%.1f MB (native target at most +20 MB)\n", gm, em, gm - em
 }'

@@ -19,3 +19,14 @@ game_build() {
     *) echo "$name: the build is jit or native, not '$kind'" >&2; exit 2 ;;
   esac
 }
+
+# `launch_timed NAME ARGS...` runs the program, prints its output, then "NAME: launched to first frame
+# T ms": the time from this launch to the first frame it showed, which it prints on the Unix clock.
+launch_timed() {
+  local name=$1 from out
+  shift
+  from=$(date +%s%N)
+  out=$("$exe" "$@" 2>/dev/null)
+  echo "$out"
+  echo "$out" | awk -v from="$from" -v name="$name" '$0 ~ "^" name ": first frame at " { printf "%s: launched to first frame %.1f ms\n", name, $5 - from / 1e6 }'
+}

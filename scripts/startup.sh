@@ -15,14 +15,8 @@ game_build "$kind" startup
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
-# The milliseconds from launch to the first frame: the program prints when its first frame was shown.
-launch() {
-  local name=$1 from out
-  shift
-  from=$(date +%s%N)
-  out=$("$exe" "$@" 2>/dev/null)
-  echo "$out" | awk -v from="$from" -v name="$name" '$0 ~ "^" name ": first frame at " { printf "%.1f\n", $5 - from / 1e6 }'
-}
+# The milliseconds from launch to the first frame.
+launch() { launch_timed "$@" | awk '/: launched to first frame / { print $6 }'; }
 
 if [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]]; then
   for ((i = 1; i <= rounds; i++)); do
