@@ -87,7 +87,6 @@ fi
 results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$frames" "$rounds" "$kind" "$runaway" | tee /dev/stderr)
 
 # Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB
-median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for name in none paced ${runaway:+runaway}; do
   printf '%s median: %s frames/s, mean %s ms, p99 %s ms\n' "$name" \
     "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $4 }' | median)" \

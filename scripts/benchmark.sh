@@ -38,7 +38,6 @@ echo "$results"
 # Fields: name: N frames, F frames/s, mean M ms, p99 P ms, start-up S ms, peak memory R MB. The start-up
 # figure there is the process's age by the kernel's count, in hundredths of a second; the one used is
 # the time from launch to the first frame ("name: launched to first frame T ms"), to the microsecond.
-median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for name in empty game; do
   printf '%s median: %s frames/s, p99 %s ms, start-up %s ms\n' "$name" \
     "$(echo "$results" | grep "^$name: .*frames/s" | awk '{ print $4 }' | median)" \

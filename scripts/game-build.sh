@@ -30,3 +30,6 @@ launch_timed() {
   echo "$out"
   echo "$out" | awk -v from="$from" -v name="$name" '$0 ~ "^" name ": first frame at " { printf "%s: launched to first frame %.1f ms\n", name, $5 - from / 1e6 }'
 }
+
+# The median of the numbers on standard input, one a line; "-" when there are none.
+median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }

@@ -28,7 +28,6 @@ if [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]]; then
 fi
 results=$(BENCHMARK_INSIDE_XVFB=1 xvfb-run -a -s "-screen 0 1080x1920x24" "$0" "$rounds" "$kind")
 echo "$results"
-median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 empty=$(echo "$results" | awk '{ print $4 }' | median)
 game=$(echo "$results" | awk '{ print $7 }' | median)
 awk -v g="$game" -v e="$empty" -v k="$kind" -v n="$rounds" 'BEGIN {
