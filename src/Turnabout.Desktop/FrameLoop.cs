@@ -97,6 +97,8 @@ internal sealed class FrameLoop
         {
             Frame();
             frames++;
+            // Told first, so a benchmark's clock stops at the frame itself, not after what follows it.
+            var goOn = _driver?.Presented() != false;
             if (frames == 1)
             {
                 _log.Detail(FormattableString.Invariant($"host: first frame {started.Elapsed.TotalMilliseconds:0} ms after start (step {Ms(_phases.Step):0.0}, list {Ms(_phases.List):0.0}, draw {Ms(_phases.Draw):0.0}, present {Ms(_phases.Present):0.0} ms), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
@@ -105,7 +107,7 @@ internal sealed class FrameLoop
                 // take tens of milliseconds to answer). The menu's music, asked for already, begins.
                 _audio.Open();
             }
-            if (_driver?.Presented() == false)
+            if (!goOn)
                 break;
         }
         var rate = frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
