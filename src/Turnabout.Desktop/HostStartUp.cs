@@ -71,7 +71,7 @@ internal static class HostStartUp
         var worlds = session.Art!.Worlds;
         session.Painter!.PrepareLater([.. worlds.Levels, .. worlds.Free, .. worlds.Multiplayer, worlds.Locked, worlds.Ad]);
         log.Detail(FormattableString.Invariant(
-            $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, its leftovers released in {built.ReleaseMs:0.0} ms (managed heap {built.HeapBefore / 1048576.0:0.0} -> {GC.GetTotalMemory(false) / 1048576.0:0.0} MB), ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
+            $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, its leftovers released in {built.ReleaseMs:0.0} ms (managed heap {built.HeapBefore / 1048576.0:0.0} -> {built.HeapAfter / 1048576.0:0.0} MB), ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
         log.Detail(FormattableString.Invariant(
             $"host: start-up timeline: host {startMs:0} ms, window open {windowMs:0}, icon {iconMs - windowMs:0.0} ms, size and input {waitFrom - iconMs:0.0} ms, waiting for the scene {joinedMs - waitFrom:0.0} ms; the sound card opens after the first frame"));
         if (session.Runs is { } runs)
@@ -131,7 +131,7 @@ internal static class HostStartUp
         return folderLock;
     }
 
-    private readonly record struct BuildTimes(TurnaboutGame Game, double ArtMs, double SceneMs, double ReleaseMs, long HeapBefore);
+    private readonly record struct BuildTimes(TurnaboutGame Game, double ArtMs, double SceneMs, double ReleaseMs, long HeapBefore, long HeapAfter);
 
     // On a worker: nothing here draws, so nothing here needs the window.
     private static BuildTimes Build(HostSession session, int seed, Stopwatch started)
@@ -200,7 +200,7 @@ internal static class HostStartUp
         // Here, while the window is still opening, rather than among the first frames.
         var heapBefore = GC.GetTotalMemory(false);
         StartUpLeftovers.Release();
-        return new BuildTimes(game, sceneFrom - artFrom, builtAt - sceneFrom, started.Elapsed.TotalMilliseconds - builtAt, heapBefore);
+        return new BuildTimes(game, sceneFrom - artFrom, builtAt - sceneFrom, started.Elapsed.TotalMilliseconds - builtAt, heapBefore, GC.GetTotalMemory(false));
     }
 
     // Pixels to a layout unit in the window as it opens, for painting the world pictures at the size it
