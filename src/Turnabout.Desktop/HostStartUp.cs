@@ -66,10 +66,9 @@ internal static class HostStartUp
         var joinedMs = started.Elapsed.TotalMilliseconds;
         // The frames run here: events posted to the scene, its own checks and the sound cues name this thread.
         built.Game.ClaimThread();
-        // Every world picture becomes a texture in the frames after the first, one a frame, before
-        // the gallery or a new world first shows them.
-        var worlds = session.Art!.Worlds;
-        session.Painter!.PrepareLater([.. worlds.Levels, .. worlds.Free, .. worlds.Multiplayer, worlds.Locked, worlds.Ad]);
+        // Every world picture becomes a texture in the frames after the first, one a frame as it is
+        // painted, before the gallery or a new world first shows them.
+        session.Painter!.PrepareLater(session.Art!.Worlds.All);
         log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, its leftovers released in {built.ReleaseMs:0.0} ms (managed heap {built.HeapBefore / 1048576.0:0.0} -> {built.HeapAfter / 1048576.0:0.0} MB), ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
         log.Detail(FormattableString.Invariant(
@@ -193,6 +192,7 @@ internal static class HostStartUp
         var first = new RenderList();
         game.Scene.Render(first);
         session.Fonts.PrepareFirst(first, scale);
+        PaintFirst(first);
         var texts = new List<UiText>();
         game.Scene.CollectAll(texts);
         session.Fonts.PrepareLater(texts, scale);
@@ -201,6 +201,18 @@ internal static class HostStartUp
         var heapBefore = GC.GetTotalMemory(false);
         StartUpLeftovers.Release();
         return new BuildTimes(game, sceneFrom - artFrom, builtAt - sceneFrom, started.Elapsed.TotalMilliseconds - builtAt, heapBefore, GC.GetTotalMemory(false));
+    }
+
+    // The world pictures the first screen shows, painted here; the others wait until it is on the
+    // screen. Painting them all now took some 200 ms of the processor's time across every core, and
+    // the window, opening meanwhile, came up 15 to 20 ms later for it.
+    private static void PaintFirst(RenderList first)
+    {
+        foreach (ref readonly var d in first.Items)
+        {
+            if (d.Kind == DrawKind.Pixels && d.Picture is PixelPicture picture)
+                picture.Paint();
+        }
     }
 
     // Pixels to a layout unit in the window as it opens, for painting the world pictures at the size it

@@ -242,8 +242,12 @@ internal sealed unsafe class Painter : IDisposable
     /// <returns>Whether a picture was made this time.</returns>
     public bool PrepareNext()
     {
-        while (_toPrepare.TryDequeue(out var p))
+        while (_toPrepare.TryPeek(out var p))
         {
+            // Still being painted on a worker: waited for here, it would stall the frame; next frame, then.
+            if (!p.Painted)
+                return false;
+            _toPrepare.Dequeue();
             if (p.DeviceHandle is null && p.Rgba.Length > 0)
             {
                 TextureOf(p);

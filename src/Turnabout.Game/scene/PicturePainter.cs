@@ -125,9 +125,12 @@ internal sealed unsafe class PicturePainter : IDisposable
             Math.Clamp(Index(max.Y) + 2, 0, Size));
     }
 
-    public PixelPicture ToPicture(string name) => PixelPicture.Fill(name, Size, Size, this, static (bytes, painter) =>
+    /// <summary>The canvas as straight RGBA bytes, rows from the top, into <paramref name="bytes"/> (four a pixel).</summary>
+    public void WriteTo(Span<byte> bytes)
     {
-        var pixels = painter.Pixels;
+        var pixels = Pixels;
+        if (bytes.Length != pixels.Length * 4)
+            throw new ArgumentException("The bytes do not match the canvas.", nameof(bytes));
         for (var i = 0; i < pixels.Length; i++)
         {
             var c = pixels[i];
@@ -138,7 +141,7 @@ internal sealed unsafe class PicturePainter : IDisposable
             bytes[(i * 4) + 2] = ToByte(c.Z * inv);
             bytes[(i * 4) + 3] = ToByte(a);
         }
-    });
+    }
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 

@@ -28,58 +28,21 @@ public sealed partial class WorldPictures
         return Math.Clamp(shown, 64, IconSize);
     }
 
-    private readonly Lazy<PixelPicture[]> _all;
-    private readonly Lazy<PixelPicture[]> _levels;
-    private readonly Lazy<PixelPicture[]> _free;
-    private readonly Lazy<PixelPicture[]> _multiplayer;
-    private readonly Lazy<PixelPicture> _locked;
-    private readonly Lazy<PixelPicture> _ad;
+    private readonly PixelPicture[] _all;
 
     public WorldPictures()
         : this(IconSize)
     {
     }
 
-    /// <summary>Pictures <paramref name="size"/> pixels square (see <see cref="SizeFor"/>).</summary>
+    /// <summary>
+    /// Pictures <paramref name="size"/> pixels square (see <see cref="SizeFor"/>), each painted the first
+    /// time its pixels are read, or earlier by <see cref="PaintAhead"/>.
+    /// </summary>
     public WorldPictures(int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
         Size = size;
-        // Painting starts at once on the thread pool, so it runs while the rest of the scene is built;
-        // the first look at a picture waits for whatever is left (and a fault in the painting is
-        // thrown there as itself).
-        var painting = Task.Run(() => PaintEverything(size));
-        _all = new(() => painting.GetAwaiter().GetResult());
-        _levels = new(() => _all.Value[0..LevelCount]);
-        _free = new(() => _all.Value[LevelCount..(LevelCount + FreeCount)]);
-        _multiplayer = new(() => _all.Value[(LevelCount + FreeCount)..^2]);
-        _locked = new(() => _all.Value[^2]);
-        _ad = new(() => _all.Value[^1]);
-    }
-
-    /// <summary>Side of every picture, in pixels.</summary>
-    public int Size { get; }
-
-    /// <summary>The worlds that open as the player clears levels, in gallery order.</summary>
-    public IReadOnlyList<PixelPicture> Levels => _levels.Value;
-
-    /// <summary>The worlds that open one by one for watched videos.</summary>
-    public IReadOnlyList<PixelPicture> Free => _free.Value;
-
-    /// <summary>The worlds that open with multiplayer wins.</summary>
-    public IReadOnlyList<PixelPicture> Multiplayer => _multiplayer.Value;
-
-    public PixelPicture Locked => _locked.Value;
-
-    public PixelPicture Ad => _ad.Value;
-
-    private static int LevelCount => LevelDesigns().Length;
-
-    private static int FreeCount => FreeDesigns().Length;
-
-    // The designs share no state, so they are painted side by side, the marks with them.
-    private static PixelPicture[] PaintEverything(int size)
-    {
         (string Name, Action<PicturePainter> Design)[] designs =
         [
             .. LevelDesigns(),
@@ -88,20 +51,88 @@ public sealed partial class WorldPictures
             ("locked", PaintLocked),
             ("watch-ad", PaintAd),
         ];
-        var pictures = new PixelPicture[designs.Length];
-        // Each worker reuses one canvas, given back as soon as the worker is done.
-        Parallel.For(
-            0,
-            designs.Length,
-            () => new PicturePainter(size),
-            (i, _, painter) =>
+        _all = new PixelPicture[designs.Length];
+        for (var i = 0; i < designs.Length; i++)
+        {
+            var design = designs[i].Design;
+            _all[i] = PixelPicture.PaintedLater(designs[i].Name, size, size, rgba => Paint(design, size, rgba));
+        }
+        Levels = _all[0..LevelCount];
+        Free = _all[LevelCount..(LevelCount + FreeCount)];
+        Multiplayer = _all[(LevelCount + FreeCount)..^2];
+    }
+    /// <summary>Side of every picture, in pixels.</summary>
+    public int Size { get; }
+
+    /// <summary>The worlds that open as the player clears levels, in gallery order.</summary>
+    public IReadOnlyList<PixelPicture> Levels { get; }
+
+    /// <summary>The worlds that open one by one for watched videos.</summary>
+    public IReadOnlyList<PixelPicture> Free { get; }
+
+    /// <summary>The worlds that open with multiplayer wins.</summary>
+    public IReadOnlyList<PixelPicture> Multiplayer { get; }
+
+    public PixelPicture Locked => _all[^2];
+
+    public PixelPicture Ad => _all[^1];
+
+    /// <summary>Every picture, in the order <see cref="PaintAhead"/> paints them.</summary>
+    public IReadOnlyList<PixelPicture> All => _all;
+
+    private static int LevelCount => LevelDesigns().Length;
+
+    private static int FreeCount => FreeDesigns().Length;
+
+    /// <summary>
+    /// Paints, on one worker, every picture nothing has painted yet, in order, so that the screens that
+    /// show them later find them ready. One worker is enough: a picture wanted before the worker has come
+    /// to it is painted by whoever reads it, and painting side by side would take cores the window and
+    /// the first frames are using.
+    /// </summary>
+    public Task PaintAhead() => Task.Run(() =>
+    {
+        using var painter = new PicturePainter(Size);
+        t_painter = painter;
+        try
+        {
+            foreach (var picture in _all)
             {
-                painter.Clear();
-                designs[i].Design(painter);
-                pictures[i] = painter.ToPicture(designs[i].Name);
-                return painter;
-            },
-            painter => painter.Dispose());
-        return pictures;
+                try
+                {
+                    picture.Paint();
+                }
+                catch (Exception)
+                {
+                    // The picture throws the same fault to whoever reads it, where it can be told.
+                }
+            }
+        }
+        finally
+        {
+            t_painter = null;
+        }
+    });
+
+    // The worker painting ahead lends its canvas to every picture it paints; a picture painted where
+    // it is first read takes a canvas of its own, given back at once.
+    [ThreadStatic]
+    private static PicturePainter? t_painter;
+
+    private static void Paint(Action<PicturePainter> design, int size, Span<byte> rgba)
+    {
+        var lent = t_painter is { } p && p.Size == size ? p : null;
+        var painter = lent ?? new PicturePainter(size);
+        try
+        {
+            painter.Clear();
+            design(painter);
+            painter.WriteTo(rgba);
+        }
+        finally
+        {
+            if (lent is null)
+                painter.Dispose();
+        }
     }
 }

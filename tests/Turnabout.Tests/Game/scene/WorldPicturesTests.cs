@@ -73,5 +73,22 @@ public class WorldPicturesTests
         }
     }
 
+    // Start-up paints only what the first screen shows; the rest wait for the worker that paints ahead.
+    [Fact]
+    public async Task A_picture_is_painted_when_it_is_first_read_and_the_rest_when_painted_ahead()
+    {
+        var pictures = new WorldPictures(64);
+        Assert.DoesNotContain(pictures.All, p => p.Painted);
+        Assert.True(pictures.Free[1].Rgba.Length > 0);
+        Assert.Equal([pictures.Free[1]], pictures.All.Where(p => p.Painted));
+
+        await pictures.PaintAhead();
+        Assert.All(pictures.All, p => Assert.True(p.Painted, p.Name));
+        Assert.Equal([.. pictures.Levels, .. pictures.Free, .. pictures.Multiplayer, pictures.Locked, pictures.Ad], pictures.All);
+        // Painted ahead or where it was read, a picture is the same.
+        var again = new WorldPictures(64);
+        Assert.Equal(again.Levels[2].Rgba.ToArray(), pictures.Levels[2].Rgba.ToArray());
+    }
+
     private static byte Alpha(PixelPicture p, int x, int y) => p.Rgba[(((y * p.Width) + x) * 4) + 3];
 }

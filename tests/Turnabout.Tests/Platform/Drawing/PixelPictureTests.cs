@@ -20,16 +20,77 @@ public class PixelPictureTests
         Assert.True(picture.Rgba.IsEmpty);
     }
 
-    [Fact]
-    public void A_filled_picture_holds_what_was_written_into_it()
-    {
-        var picture = PixelPicture.Fill("ramp", 3, 2, (byte)10, static (pixels, step) =>
+    private static PixelPicture Ramp(Action? during = null) =>
+        PixelPicture.PaintedLater("ramp", 3, 2, pixels =>
         {
+            during?.Invoke();
             for (var i = 0; i < pixels.Length; i++)
-                pixels[i] = (byte)(i * step);
+                pixels[i] = (byte)(i * 10);
         });
+
+    [Fact]
+    public void A_picture_painted_later_is_painted_once_by_its_first_reader()
+    {
+        var paintings = 0;
+        var picture = Ramp(() => paintings++);
+        Assert.False(picture.Painted);
+        Assert.Equal(0, paintings);
+
         Assert.Equal(3 * 2 * 4, picture.Rgba.Length);
         Assert.Equal(230, picture.Rgba[23]);
+        picture.Paint();
+        Assert.True(picture.Painted);
+        Assert.Equal(1, paintings);
+    }
+
+    [Fact]
+    public void A_picture_released_before_it_is_painted_is_never_painted()
+    {
+        var paintings = 0;
+        var picture = Ramp(() => paintings++);
+        picture.ReleasePixels();
+        Assert.True(picture.Rgba.IsEmpty);
+        picture.Paint();
+        Assert.Equal(0, paintings);
+    }
+
+    [Fact]
+    public void A_painting_that_fails_throws_its_own_fault_to_every_reader()
+    {
+        var paintings = 0;
+        var picture = PixelPicture.PaintedLater("broken", 2, 2, _ =>
+        {
+            paintings++;
+            throw new InvalidOperationException("no brush");
+        });
+        Assert.Equal("no brush", Assert.Throws<InvalidOperationException>(() => picture.Rgba.Length).Message);
+        Assert.Throws<InvalidOperationException>(() => picture.Paint());
+        Assert.Equal(1, paintings);
+    }
+
+    [Fact]
+    public async Task A_reader_waits_for_a_worker_already_painting_rather_than_reading_half_a_picture()
+    {
+        var paintings = 0;
+        using var started = new ManualResetEventSlim();
+        using var go = new ManualResetEventSlim();
+        var picture = Ramp(() =>
+        {
+            Interlocked.Increment(ref paintings);
+            started.Set();
+            go.Wait(TimeSpan.FromSeconds(10));
+        });
+        var worker = Task.Run(picture.Paint);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        var reader = Task.Run(() => picture.Rgba.ToArray());
+        // A reader that did not wait would have its (blank) copy by now.
+        await Task.Delay(50);
+        Assert.False(reader.IsCompleted);
+        go.Set();
+        await worker;
+        var read = await reader;
+        Assert.Equal(230, read[23]);
+        Assert.Equal(1, paintings);
     }
 
     [Theory]
