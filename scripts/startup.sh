@@ -4,6 +4,9 @@
 #   scripts/startup.sh [rounds] [jit|native]
 # Each keeps its data folder from round to round, as a returning player's does. Prints every round,
 # then the medians and their ratio (the native build's target is at most 1.1).
+# The two swap places every other round (empty first, then game first): a launch that follows the other
+# kind's starts 10 to 20 ms slower here than one that follows its own, so a fixed order would charge
+# that to one of them every round; swapped, each follows either kind equally often.
 set -euo pipefail
 rounds=${1:-12}
 kind=${2:-native}
@@ -20,9 +23,14 @@ launch() { launch_timed "$@" | awk '/: launched to first frame / { print $6 }'; 
 
 if [[ "${BENCHMARK_INSIDE_XVFB:-}" == 1 ]]; then
   for ((i = 1; i <= rounds; i++)); do
-    printf 'round %d: empty %s ms, game %s ms\n' "$i" \
-      "$(launch empty --data-dir "$data/empty" --benchmark-empty 60)" \
-      "$(launch game --data-dir "$data/game" --seed 7 --benchmark 60)"
+    if ((i % 2)); then
+      e=$(launch empty --data-dir "$data/empty" --benchmark-empty 60)
+      g=$(launch game --data-dir "$data/game" --seed 7 --benchmark 60)
+    else
+      g=$(launch game --data-dir "$data/game" --seed 7 --benchmark 60)
+      e=$(launch empty --data-dir "$data/empty" --benchmark-empty 60)
+    fi
+    printf 'round %d: empty %s ms, game %s ms\n' "$i" "$e" "$g"
   done
   exit 0
 fi

@@ -45,10 +45,9 @@ internal static class HostStartUp
         }
         session.WindowOpen = true;
         var windowMs = started.Elapsed.TotalMilliseconds;
-        WindowIcon.Apply();
         // As soon as the window is open, so that the first frame's shapes already use it.
         FlatShader.Load();
-        var iconMs = started.Elapsed.TotalMilliseconds;
+        var shaderMs = started.Elapsed.TotalMilliseconds;
         FitToScreen(options);
         // Esc is the game's back key; only closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -64,6 +63,7 @@ internal static class HostStartUp
         var waitFrom = started.Elapsed.TotalMilliseconds;
         var built = Join(building);
         var joinedMs = started.Elapsed.TotalMilliseconds;
+        WindowIcon.Apply(built.Icon);
         // The frames run here: events posted to the scene, its own checks and the sound cues name this thread.
         built.Game.ClaimThread();
         // Every world picture becomes a texture in the frames after the first, one a frame as it is
@@ -72,7 +72,7 @@ internal static class HostStartUp
         log.Detail(FormattableString.Invariant(
             $"host: window open at {windowMs:0} ms, art made in {built.ArtMs:0} ms, scene built in {built.SceneMs:0} ms alongside, its leftovers released in {built.ReleaseMs:0.0} ms (managed heap {built.HeapBefore / 1048576.0:0.0} -> {built.HeapAfter / 1048576.0:0.0} MB), ready at {started.Elapsed.TotalMilliseconds:0} ms ({started.Elapsed.TotalMilliseconds - waitFrom:0} ms waited for it)"));
         log.Detail(FormattableString.Invariant(
-            $"host: start-up timeline: host {startMs:0} ms, window open {windowMs:0}, icon {iconMs - windowMs:0.0} ms, size and input {waitFrom - iconMs:0.0} ms, waiting for the scene {joinedMs - waitFrom:0.0} ms; the sound card opens after the first frame"));
+            $"host: start-up timeline: host {startMs:0} ms, window open {windowMs:0}, shapes' shader {shaderMs - windowMs:0.0} ms, size and input {waitFrom - shaderMs:0.0} ms, waiting for the scene {joinedMs - waitFrom:0.0} ms; the sound card opens after the first frame"));
         if (session.Runs is { } runs)
             log.Detail(FormattableString.Invariant($"runs: {runs.Statistics.Runs} kept in {runs.FilePath}{(runs.Writable ? "" : " (not writable)")}"));
         log.Detail(FormattableString.Invariant($"host: seed {seed}, data {options.DataDir}{(session.Settings.Muted ? ", muted" : "")}"));
@@ -130,7 +130,7 @@ internal static class HostStartUp
         return folderLock;
     }
 
-    private readonly record struct BuildTimes(TurnaboutGame Game, double ArtMs, double SceneMs, double ReleaseMs, long HeapBefore, long HeapAfter);
+    private readonly record struct BuildTimes(TurnaboutGame Game, byte[] Icon, double ArtMs, double SceneMs, double ReleaseMs, long HeapBefore, long HeapAfter);
 
     // On a worker: nothing here draws, so nothing here needs the window.
     private static BuildTimes Build(HostSession session, int seed, Stopwatch started)
@@ -196,11 +196,13 @@ internal static class HostStartUp
         var texts = new List<UiText>();
         game.Scene.CollectAll(texts);
         session.Fonts.PrepareLater(texts, scale);
+        // Painted here too: only handing it to the window needs the window's thread.
+        var icon = WindowIcon.Paint(WindowIcon.Size);
         var builtAt = started.Elapsed.TotalMilliseconds;
         // Here, while the window is still opening, rather than among the first frames.
         var heapBefore = GC.GetTotalMemory(false);
         StartUpLeftovers.Release();
-        return new BuildTimes(game, sceneFrom - artFrom, builtAt - sceneFrom, started.Elapsed.TotalMilliseconds - builtAt, heapBefore, GC.GetTotalMemory(false));
+        return new BuildTimes(game, icon, sceneFrom - artFrom, builtAt - sceneFrom, started.Elapsed.TotalMilliseconds - builtAt, heapBefore, GC.GetTotalMemory(false));
     }
 
     // The world pictures the first screen shows, painted here; the others wait until it is on the

@@ -10,9 +10,9 @@ internal static unsafe class WindowIcon
     /// <summary>The sizes a desktop's launcher looks for, written by <see cref="Export"/> for the release archives.</summary>
     public static readonly int[] ExportSizes = [32, 48, 64, 128, 256];
 
-    public static void Apply()
+    /// <summary>Gives the window <paramref name="rgba"/>, the icon as <see cref="Paint"/> made it at <see cref="Size"/>.</summary>
+    public static void Apply(byte[] rgba)
     {
-        var rgba = Paint(Size);
         fixed (byte* data = rgba)
         {
             Raylib.SetWindowIcon(new Image
