@@ -4,9 +4,9 @@
 #   scripts/startup.sh [rounds] [jit|native]
 # Each keeps its data folder from round to round, as a returning player's does. Prints every round,
 # then the medians and their ratio (the native build's target is at most 1.1).
-# The two swap places every other round (empty first, then game first): a launch that follows the other
-# kind's starts 10 to 20 ms slower here than one that follows its own, so a fixed order would charge
-# that to one of them every round; swapped, each follows either kind equally often.
+# The two swap places every other round (empty first, then game first), so that neither always
+# follows the other: a launch finds the machine as the one before it left it, and in a fixed order
+# whatever that costs would fall on the same one every round.
 set -euo pipefail
 rounds=${1:-12}
 kind=${2:-native}
