@@ -106,9 +106,9 @@ internal sealed class FrameLoop
                 // first frame is on the screen, which has no sound to wait for (a sound server can
                 // take tens of milliseconds to answer). The menu's music, asked for already, begins.
                 _audio.Open();
-                // The world pictures the first screen did not show, painted one by one on a worker
-                // from now, each made a texture on the frame after it is ready.
-                _ = _session.Art!.Worlds.PaintAhead();
+                // The art the first screen did not need, made on workers from now: the world
+                // pictures one by one, each a texture on the frame after it is ready, and the sounds.
+                _ = _session.Art!.MakeAhead();
             }
             if (!goOn)
                 break;

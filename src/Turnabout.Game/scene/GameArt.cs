@@ -17,4 +17,11 @@ public sealed class GameArt
     public ShapeBank Shapes { get; } = new();
 
     public WorldPictures Worlds { get; }
+
+    /// <summary>
+    /// Makes, on workers, the pictures and sounds nothing has asked for yet, each ready before a
+    /// screen or a tap first wants it. A host calls this once its first frame is shown: made while
+    /// the window opens, they took the processor's time the window's opening was using.
+    /// </summary>
+    public Task MakeAhead() => Task.WhenAll(Worlds.PaintAhead(), Sounds.MakeAhead());
 }

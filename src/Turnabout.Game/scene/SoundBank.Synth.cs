@@ -1,5 +1,3 @@
-using Turnabout.Platform;
-
 /// <summary>The small synthesiser the cues are made with: tones with envelopes, mixed into one buffer.</summary>
 public sealed partial class SoundBank
 {
@@ -56,14 +54,14 @@ public sealed partial class SoundBank
     /// Makes the finished clip: softly limited so peaks never clip, then stepped to 16-bit levels, which
     /// is what the device gets.
     /// </summary>
-    private static AudioClip Finish(string name, float[] buffer)
+    private static float[] Finish(float[] buffer)
     {
         for (var i = 0; i < buffer.Length; i++)
         {
             var x = MathF.Tanh(buffer[i]);
             buffer[i] = MathF.Round(x * short.MaxValue) / short.MaxValue;
         }
-        return new AudioClip(name, buffer, SampleRate);
+        return buffer;
     }
 
     private static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);

@@ -37,6 +37,21 @@ public class SoundBankTests
         return crossings / ((b - a) / (float)clip.SampleRate);
     }
 
+    // A scene is built with its sounds not yet synthesised: start-up does not wait for them.
+    [Fact]
+    public async Task A_clip_is_synthesised_when_first_played_and_the_rest_when_made_ahead()
+    {
+        var bank = new SoundBank();
+        Assert.Equal(["change direction", "bullet shot", "next level", "extra life", "game over"], bank.All.Select(c => c.Name));
+        Assert.DoesNotContain(bank.All, c => c.Made);
+        Assert.True(bank.NextLevel.Seconds > 0f);
+        Assert.Equal([bank.NextLevel], bank.All.Where(c => c.Made));
+
+        await bank.MakeAhead();
+        Assert.All(bank.All, c => Assert.True(c.Made, c.Name));
+        Assert.Equal(Bank.GameOver.Samples, bank.GameOver.Samples);
+    }
+
     [Theory]
     [MemberData(nameof(Cues))]
     public void Every_clip_is_16_bit_mono_within_range_and_starts_and_ends_without_a_click(string name)
