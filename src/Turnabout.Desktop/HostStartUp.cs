@@ -207,7 +207,7 @@ internal static class HostStartUp
 
     // The world pictures the first screen shows, painted here; the others wait until it is on the
     // screen. Painting them all now took some 200 ms of the processor's time across every core, and
-    // the window, opening meanwhile, came up 15 to 20 ms later for it.
+    // the window, opening meanwhile, came up some 20 ms later for it.
     private static void PaintFirst(RenderList first)
     {
         foreach (ref readonly var d in first.Items)

@@ -61,6 +61,7 @@ public sealed partial class WorldPictures
         Free = _all[LevelCount..(LevelCount + FreeCount)];
         Multiplayer = _all[(LevelCount + FreeCount)..^2];
     }
+
     /// <summary>Side of every picture, in pixels.</summary>
     public int Size { get; }
 
